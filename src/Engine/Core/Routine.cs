@@ -1,0 +1,182 @@
+using System.Collections;
+
+namespace Lumetra.Engine;
+
+/// <summary>Something a routine can yield to wait on; polled once per frame.</summary>
+public interface IYieldInstruction
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>A running timed routine. Yield it from another routine to wait for it to finish.</summary>
+public sealed class Routine : IYieldInstruction
+{
+    internal readonly Behaviour Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal object? Waiting;          // what the routine waits on (null: the next frame)
+    internal float ResumeAt;           // for timed waits
+    internal bool ResumeOnRealtime;
+    internal bool WaitsForFixedStep;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public bool IsDone { get; internal set; }
+    public bool KeepWaiting => !IsDone;
+
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>Yields for timed routines.</summary>
+public static class Wait
+{
+    /// <summary>Waits the given seconds of game time (scaled by the time scale).</summary>
+    public static WaitForSeconds Seconds(float seconds) => new(seconds);
+    /// <summary>Waits the given real seconds, ignoring the time scale.</summary>
+    public static WaitForSecondsRealtime RealSeconds(float seconds) => new(seconds);
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+    public static WaitWhile While(Func<bool> condition) => new(condition);
+    /// <summary>Waits for the next fixed step and resumes right after it.</summary>
+    public static readonly WaitForFixedStep FixedStep = new();
+}
+
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+public sealed class WaitForFixedStep;
+
+public sealed class WaitUntil(Func<bool> condition) : IYieldInstruction
+{
+    public bool KeepWaiting => !condition();
+}
+
+public sealed class WaitWhile(Func<bool> condition) : IYieldInstruction
+{
+    public bool KeepWaiting => condition();
+}
+
+/// <summary>Steps every running routine once per frame, after Update.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly List<Routine> _running = [];
+    private readonly List<Routine> _added = [];
+
+    public int Count => _running.Count + _added.Count;
+
+    public void Start(Routine r)
+    {
+        // A routine runs to its first yield at once.
+        Advance(r);
+        if (!r.IsDone) _added.Add(r);
+        else r.Owner.Routines.Remove(r);
+    }
+
+    public void Clear()
+    {
+        _running.Clear();
+        _added.Clear();
+    }
+
+    /// <summary>Resumes routines that wait on a fixed step.</summary>
+    public void AfterFixedStep()
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsDone && r.WaitsForFixedStep)
+            {
+                r.WaitsForFixedStep = false;
+                Advance(r);
+            }
+        }
+    }
+
+    public void Step()
+    {
+        // Routines started this frame wait for the next frame's step.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone || r.WaitsForFixedStep) continue;
+            if (!Ready(r)) continue;
+            Advance(r);
+        }
+        // Drop finished routines without reallocating.
+        int w = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone) { r.Owner.Routines.Remove(r); continue; }
+            _running[w++] = r;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        _running.AddRange(_added);
+        _added.Clear();
+    }
+
+    private static bool Ready(Routine r)
+    {
+        switch (r.Waiting)
+        {
+            case null: return true;
+            case WaitForSeconds: return GameTime.FrameTime >= r.ResumeAt;
+            case WaitForSecondsRealtime: return GameTime.UnscaledTime >= r.ResumeAt;
+            case IYieldInstruction y: return !y.KeepWaiting;
+            default: return true;
+        }
+    }
+
+    private static void Advance(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            if (r.Owner.IsDestroyed) { r.IsDone = true; return; }
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in routine of {r.Owner.GetType().Name} '{r.Owner.Name}': {e}");
+                World.ReportException(e);
+                r.IsDone = true;
+                return;
+            }
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.IsDone = true; return; }
+                continue; // resume the caller at once
+            }
+            var y = top.Current;
+            r.Waiting = y;
+            r.WaitsForFixedStep = false;
+            switch (y)
+            {
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case WaitForSeconds s:
+                    r.ResumeAt = GameTime.FrameTime + s.Seconds;
+                    break;
+                case WaitForSecondsRealtime s:
+                    r.ResumeAt = GameTime.UnscaledTime + s.Seconds;
+                    break;
+                case WaitForFixedStep:
+                    r.WaitsForFixedStep = true;
+                    break;
+            }
+            return;
+        }
+    }
+}

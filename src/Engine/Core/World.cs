@@ -1,0 +1,373 @@
+namespace Lumetra.Engine;
+
+/// <summary>
+/// The one world of the process: every live behaviour, the frame loop and the queues of
+/// routines, delayed calls and destruction. Frame order: Start of new behaviours, fixed
+/// steps (FixedUpdate, physics, trigger contacts), Update, routines, delayed calls,
+/// LateUpdate, destruction, scene loads. Engine calls from another thread fail loudly.
+/// </summary>
+public static class World
+{
+    private static int _mainThreadId = Environment.CurrentManagedThreadId;
+    private static int _buildDepth;
+    private static readonly List<SceneObject> Built = [];
+
+    private static readonly List<Behaviour> All = [];
+    private static readonly List<Behaviour?> Updaters = [];
+    private static readonly List<Behaviour?> FixedUpdaters = [];
+    private static readonly List<Behaviour?> LateUpdaters = [];
+    private static readonly List<Behaviour> PendingStart = [];
+    private static readonly List<Behaviour> StartBatch = [];
+    private static bool _listsHaveHoles;
+
+    private static readonly List<SceneObject> DestroyQueue = [];
+    private static readonly List<Behaviour> DestroyBehaviourQueue = [];
+    private static readonly List<(SceneObject Obj, float At)> TimedDestroys = [];
+
+    private static float _fixedAccumulator;
+    private static float _smoothed = 1f / 60f;
+
+    internal static readonly RoutineScheduler Routines = new();
+    internal static readonly DelayedCalls Invokes = new();
+
+    /// <summary>Called once per fixed step after FixedUpdate: physics and contacts.</summary>
+    internal static Action<float>? PhysicsStep;
+    /// <summary>Cleared with the world (physics, audio and other engine registries).</summary>
+    internal static event Action? ResetHooks;
+
+    /// <summary>Rises by one each time the world is reset; holders of static state compare it.</summary>
+    public static int Generation { get; private set; }
+    public static bool IsQuitting { get; private set; }
+    public static bool QuitRequested { get; private set; }
+    public static bool IsPaused { get; private set; }
+    /// <summary>The last exception a behaviour threw (it was logged and the frame went on).</summary>
+    public static Exception? LastException { get; private set; }
+    /// <summary>When true (tests), a behaviour's exception is thrown out of <see cref="Step"/> after the frame.</summary>
+    public static bool RethrowExceptions { get; set; }
+    private static Exception? _toRethrow;
+
+    public static int BehaviourCount => All.Count;
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+    internal static bool IsBuilding => _buildDepth > 0;
+
+    public static void AssertMainThread()
+    {
+        if (Environment.CurrentManagedThreadId != _mainThreadId)
+            throw new InvalidOperationException(
+                $"Engine call from thread {Environment.CurrentManagedThreadId}; engine objects belong to the main thread {_mainThreadId}.");
+    }
+
+    /// <summary>
+    /// Clears everything and makes the calling thread the main thread: a fresh world, as at
+    /// the start of the process. The scene catalogue is kept unless asked otherwise.
+    /// </summary>
+    public static void Reset(bool keepSceneCatalogue = true)
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        foreach (var b in All) b.StopAllRoutines();
+        All.Clear(); Updaters.Clear(); FixedUpdaters.Clear(); LateUpdaters.Clear();
+        PendingStart.Clear(); StartBatch.Clear();
+        DestroyQueue.Clear(); DestroyBehaviourQueue.Clear(); TimedDestroys.Clear();
+        Built.Clear();
+        _buildDepth = 0;
+        Routines.Clear();
+        Invokes.Clear();
+        SceneManager.Reset(keepSceneCatalogue);
+        GameTime.Reset();
+        _fixedAccumulator = 0;
+        _smoothed = 1f / 60f;
+        IsQuitting = QuitRequested = IsPaused = false;
+        LastException = null;
+        _toRethrow = null;
+        Generation++;
+        ResetHooks?.Invoke();
+    }
+
+    // ---- finding -------------------------------------------------------------------
+
+    /// <summary>The first active and enabled behaviour of type T in the loaded scenes.</summary>
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var b in All)
+        {
+            if (b is not T t || b.IsDestroyed) continue;
+            if (includeInactive || b.IsActiveAndEnabled) return t;
+        }
+        return null;
+    }
+
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var b in All)
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.IsActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first active object with this name in the loaded scenes.</summary>
+    public static SceneObject? FindObject(string name)
+    {
+        foreach (var scene in SceneManager.AllScenesWithPersistent())
+            foreach (var root in scene.Roots)
+            {
+                var found = FindIn(root, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var c in obj.Transform.Children)
+        {
+            var f = FindIn(c.SceneObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    // ---- notifications -------------------------------------------------------------
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public static void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Tells every behaviour that the application quits (saves happen here).</summary>
+    public static void NotifyQuit()
+    {
+        AssertMainThread();
+        if (IsQuitting) return;
+        IsQuitting = true;
+        foreach (var b in All.ToArray())
+            if (!b.IsDestroyed) Guard(b, nameof(Behaviour.OnApplicationQuit), static x => x.OnApplicationQuit());
+    }
+
+    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        AssertMainThread();
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        foreach (var b in All.ToArray())
+            if (!b.IsDestroyed) Guard(b, nameof(Behaviour.OnApplicationPause), x => x.OnApplicationPause(paused));
+    }
+
+    public static void NotifyFocus(bool focused)
+    {
+        AssertMainThread();
+        foreach (var b in All.ToArray())
+            if (!b.IsDestroyed) Guard(b, nameof(Behaviour.OnApplicationFocus), x => x.OnApplicationFocus(focused));
+    }
+
+    // ---- the frame -----------------------------------------------------------------
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public static void Step(float realDeltaSeconds)
+    {
+        AssertMainThread();
+        if (realDeltaSeconds < 0 || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0;
+        float unscaled = Math.Min(realDeltaSeconds, GameTime.MaximumDeltaTime);
+        float dt = unscaled * GameTime.TimeScale;
+        GameTime.FrameCount++;
+        GameTime.UnscaledDeltaTime = unscaled;
+        GameTime.UnscaledTime += unscaled;
+
+        RunStarts();
+
+        _fixedAccumulator += dt;
+        float fixedDt = GameTime.FixedDeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= fixedDt - 1e-6f && steps < 10)
+        {
+            _fixedAccumulator -= fixedDt;
+            steps++;
+            GameTime.InFixedStep = true;
+            GameTime.FixedTime += fixedDt;
+            CallAll(FixedUpdaters, 1);
+            PhysicsStep?.Invoke(fixedDt);
+            GameTime.InFixedStep = false;
+            Routines.AfterFixedStep();
+        }
+        if (steps == 10) _fixedAccumulator = 0; // fell behind; drop the backlog rather than spiral
+        GameTime.FixedStepInterpolation = fixedDt > 0 ? Math.Clamp(_fixedAccumulator / fixedDt, 0f, 1f) : 0f;
+
+        GameTime.FrameDeltaTime = dt;
+        GameTime.FrameTime += dt;
+        _smoothed += (dt - _smoothed) * 0.2f;
+        GameTime.SmoothDeltaTime = _smoothed;
+
+        RunStarts();
+        CallAll(Updaters, 0);
+        Routines.Step();
+        Invokes.Step();
+        CallAll(LateUpdaters, 2);
+        ProcessDestroys();
+        SceneManager.ProcessPending();
+        Compact();
+
+        if (_toRethrow != null)
+        {
+            var e = _toRethrow;
+            _toRethrow = null;
+            throw new InvalidOperationException("A behaviour threw during the frame: " + e.Message, e);
+        }
+    }
+
+    private static void CallAll(List<Behaviour?> list, int which)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.Started || !b.IsEnabledState) continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: b.Update(); break;
+                    case 1: b.FixedUpdate(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in {b.GetType().Name} '{b.Name}': {e}");
+                ReportException(e);
+            }
+        }
+    }
+
+    private static void RunStarts()
+    {
+        if (PendingStart.Count == 0) return;
+        // Start may make further behaviours; they start in the next pass.
+        StartBatch.AddRange(PendingStart);
+        PendingStart.Clear();
+        foreach (var b in StartBatch)
+        {
+            if (b.IsDestroyed || b.Started) continue;
+            if (!b.IsEnabledState) continue; // starts when it is next enabled
+            b.RunStart();
+        }
+        StartBatch.Clear();
+    }
+
+    // ---- registry ------------------------------------------------------------------
+
+    internal static void Register(Behaviour b)
+    {
+        All.Add(b);
+        if (b.Hooks.Update) Updaters.Add(b);
+        if (b.Hooks.FixedUpdate) FixedUpdaters.Add(b);
+        if (b.Hooks.LateUpdate) LateUpdaters.Add(b);
+    }
+
+    internal static void Unregister(Behaviour b)
+    {
+        All.Remove(b);
+        if (b.Hooks.Update) Null(Updaters, b);
+        if (b.Hooks.FixedUpdate) Null(FixedUpdaters, b);
+        if (b.Hooks.LateUpdate) Null(LateUpdaters, b);
+        PendingStart.Remove(b);
+    }
+
+    private static void Null(List<Behaviour?> list, Behaviour b)
+    {
+        int i = list.IndexOf(b);
+        if (i >= 0) { list[i] = null; _listsHaveHoles = true; }
+    }
+
+    private static void Compact()
+    {
+        if (!_listsHaveHoles) return;
+        _listsHaveHoles = false;
+        Updaters.RemoveAll(static b => b == null);
+        FixedUpdaters.RemoveAll(static b => b == null);
+        LateUpdaters.RemoveAll(static b => b == null);
+    }
+
+    internal static void OnBehaviourEnabled(Behaviour b)
+    {
+        if (!b.Started) PendingStart.Add(b);
+    }
+
+    // ---- building ------------------------------------------------------------------
+
+    internal static void BeginBuild() => _buildDepth++;
+
+    internal static void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        _buildDepth = 0;
+        // Wake what was built, roots first, in the order made.
+        var built = Built.ToArray();
+        Built.Clear();
+        foreach (var o in built)
+        {
+            if (o.IsDestroyed || !o.Deferred) continue;
+            var top = o;
+            while (top.Transform.Parent is { } p && p.SceneObject.Deferred) top = p.SceneObject;
+            top.EndDeferral();
+        }
+    }
+
+    internal static void NoteBuilt(SceneObject o) => Built.Add(o);
+
+    // ---- destruction ---------------------------------------------------------------
+
+    internal static void ScheduleDestroy(SceneObject obj, float delay)
+    {
+        AssertMainThread();
+        if (delay > 0) TimedDestroys.Add((obj, GameTime.FrameTime + delay));
+        else if (!DestroyQueue.Contains(obj)) DestroyQueue.Add(obj);
+    }
+
+    internal static void ScheduleDestroy(Behaviour b)
+    {
+        AssertMainThread();
+        if (!DestroyBehaviourQueue.Contains(b)) DestroyBehaviourQueue.Add(b);
+    }
+
+    private static void ProcessDestroys()
+    {
+        if (TimedDestroys.Count > 0)
+        {
+            float now = GameTime.FrameTime;
+            for (int i = TimedDestroys.Count - 1; i >= 0; i--)
+                if (TimedDestroys[i].At <= now)
+                {
+                    if (!DestroyQueue.Contains(TimedDestroys[i].Obj)) DestroyQueue.Add(TimedDestroys[i].Obj);
+                    TimedDestroys.RemoveAt(i);
+                }
+        }
+        if (DestroyBehaviourQueue.Count > 0)
+        {
+            foreach (var b in DestroyBehaviourQueue.ToArray())
+                if (!b.IsDestroyed) b.SceneObject.RemoveBehaviour(b);
+            DestroyBehaviourQueue.Clear();
+        }
+        if (DestroyQueue.Count == 0) return;
+        var batch = DestroyQueue.ToArray();
+        DestroyQueue.Clear();
+        foreach (var o in batch) o.DestroyNow();
+    }
+
+    // ---- errors --------------------------------------------------------------------
+
+    internal static void Guard(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e)
+        {
+            Log.Error($"Exception in {b.GetType().Name}.{hook} '{b.Name}': {e}");
+            ReportException(e);
+        }
+    }
+
+    internal static void ReportException(Exception e)
+    {
+        LastException = e;
+        if (RethrowExceptions) _toRethrow ??= e;
+    }
+}

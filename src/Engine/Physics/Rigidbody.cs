@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Lumetra.Engine;
+
+/// <summary>
+/// A body moved by the physics step: gravity, velocity, drag and spin. A kinematic body is
+/// moved only by code (<see cref="MovePosition"/>); its volumes still report contacts.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    public float Mass { get; set; } = 1f;
+    public bool UseGravity { get; set; } = true;
+    public bool IsKinematic { get; set; }
+    /// <summary>Linear drag per second.</summary>
+    public float Drag { get; set; }
+    public float AngularDrag { get; set; } = 0.05f;
+    public Vector3 Velocity { get; set; }
+    /// <summary>Spin in radians per second about the world axes.</summary>
+    public Vector3 AngularVelocity { get; set; }
+    /// <summary>Where the body was before the last fixed step, for drawing between steps.</summary>
+    public Vector3 PreviousPosition { get; private set; }
+    public Quaternion PreviousRotation { get; private set; } = Quaternion.Identity;
+    /// <summary>Whether drawing should interpolate this body between fixed steps.</summary>
+    public bool Interpolate { get; set; } = true;
+
+    public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        float m = MathF.Max(Mass, 1e-6f);
+        Velocity += mode switch
+        {
+            ForceMode.Force => force / m * GameTime.FixedDeltaTime,
+            ForceMode.Acceleration => force * GameTime.FixedDeltaTime,
+            ForceMode.Impulse => force / m,
+            _ => force,
+        };
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        float m = MathF.Max(Mass, 1e-6f);
+        AngularVelocity += mode switch
+        {
+            ForceMode.Force => torque / m * GameTime.FixedDeltaTime,
+            ForceMode.Acceleration => torque * GameTime.FixedDeltaTime,
+            ForceMode.Impulse => torque / m,
+            _ => torque,
+        };
+    }
+
+    /// <summary>Moves the body to a place (kinematic motion); contacts are judged there in this step.</summary>
+    public void MovePosition(Vector3 position) => Transform.Position = position;
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    protected override void OnEnable()
+    {
+        PreviousPosition = Transform.Position;
+        PreviousRotation = Transform.Rotation;
+        PhysicsWorld.Add(this);
+    }
+
+    protected override void OnDisable() => PhysicsWorld.Remove(this);
+
+    /// <summary>Records the pose at the start of a fixed step.</summary>
+    internal void BeginStep()
+    {
+        PreviousPosition = Transform.Position;
+        PreviousRotation = Transform.Rotation;
+    }
+
+    internal void Integrate(float dt)
+    {
+        if (IsKinematic) return;
+        var v = Velocity;
+        if (UseGravity) v += Gravity * dt;
+        if (Drag > 0) v *= MathF.Max(0f, 1f - Drag * dt);
+        Velocity = v;
+        var t = Transform;
+        t.Position += v * dt;
+        var w = AngularVelocity;
+        if (AngularDrag > 0) AngularVelocity = w *= MathF.Max(0f, 1f - AngularDrag * dt);
+        float angle = w.Length() * dt;
+        if (angle > 1e-7f)
+            t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * t.Rotation);
+    }
+}
