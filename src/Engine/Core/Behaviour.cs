@@ -52,16 +52,27 @@ public abstract class Behaviour
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The world calls the hooks through these, so that behaviours in any assembly simply
+    // write "protected override void Update()".
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallApplicationFocus(bool focused) => OnApplicationFocus(focused);
+    internal void CallApplicationQuit() => OnApplicationQuit();
 
     public T? Get<T>() where T : class => SceneObject.Get<T>();
     public T? GetInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetInChildren<T>(includeInactive);
@@ -197,9 +208,9 @@ internal sealed class BehaviourHooks
         if (Cache.TryGetValue(type, out var h)) return h;
         h = new BehaviourHooks
         {
-            Update = Overrides(type, nameof(Behaviour.Update)),
-            FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
-            LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
+            Update = Overrides(type, "Update"),
+            FixedUpdate = Overrides(type, "FixedUpdate"),
+            LateUpdate = Overrides(type, "LateUpdate"),
         };
         Cache[type] = h;
         return h;

@@ -40,6 +40,8 @@ public static class World
     public static bool IsQuitting { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static bool IsPaused { get; private set; }
+    /// <summary>True while the game runs (false only for tooling that builds scenes without playing them).</summary>
+    public static bool IsRunning { get; set; } = true;
     /// <summary>The last exception a behaviour threw (it was logged and the frame went on).</summary>
     public static Exception? LastException { get; private set; }
     /// <summary>When true (tests), a behaviour's exception is thrown out of <see cref="Step"/> after the frame.</summary>
@@ -140,7 +142,7 @@ public static class World
         if (IsQuitting) return;
         IsQuitting = true;
         foreach (var b in All.ToArray())
-            if (!b.IsDestroyed) Guard(b, nameof(Behaviour.OnApplicationQuit), static x => x.OnApplicationQuit());
+            if (!b.IsDestroyed) Guard(b, "OnApplicationQuit", static x => x.CallApplicationQuit());
     }
 
     /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
@@ -150,14 +152,14 @@ public static class World
         if (IsPaused == paused) return;
         IsPaused = paused;
         foreach (var b in All.ToArray())
-            if (!b.IsDestroyed) Guard(b, nameof(Behaviour.OnApplicationPause), x => x.OnApplicationPause(paused));
+            if (!b.IsDestroyed) Guard(b, "OnApplicationPause", x => x.CallApplicationPause(paused));
     }
 
     public static void NotifyFocus(bool focused)
     {
         AssertMainThread();
         foreach (var b in All.ToArray())
-            if (!b.IsDestroyed) Guard(b, nameof(Behaviour.OnApplicationFocus), x => x.OnApplicationFocus(focused));
+            if (!b.IsDestroyed) Guard(b, "OnApplicationFocus", x => x.CallApplicationFocus(focused));
     }
 
     // ---- the frame -----------------------------------------------------------------
@@ -225,9 +227,9 @@ public static class World
             {
                 switch (which)
                 {
-                    case 0: b.Update(); break;
-                    case 1: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
+                    case 0: b.CallUpdate(); break;
+                    case 1: b.CallFixedUpdate(); break;
+                    default: b.CallLateUpdate(); break;
                 }
             }
             catch (Exception e)

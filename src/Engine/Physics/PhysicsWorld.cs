@@ -133,7 +133,7 @@ public static class PhysicsWorld
         {
             var beh = Receivers[i];
             if (!beh.IsActiveAndEnabled) continue;
-            try { beh.OnTriggerEnter(other); }
+            try { beh.CallTriggerEnter(other); }
             catch (Exception e)
             {
                 Log.Error($"Exception in {beh.GetType().Name}.OnTriggerEnter '{beh.Name}': {e}");

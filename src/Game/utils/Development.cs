@@ -1,0 +1,32 @@
+using Lumetra.Engine;
+
+/// <summary>Levels of a development log line.</summary>
+public enum LogType { Error, Assert, Warning, Log, Exception }
+
+/// <summary>
+/// The development log: a process-wide switch (on at start, set from the build settings at
+/// start-up) in front of the engine's log.
+/// </summary>
+public static class Development
+{
+    private static volatile bool _enabled = true;
+
+    public static bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    /// <summary>Writes the line at the given level while the switch is on; assert lines write nothing.</summary>
+    public static void Log(string message, LogType level = LogType.Log)
+    {
+        if (!_enabled) return;
+        switch (level)
+        {
+            case LogType.Assert: return;
+            case LogType.Warning: Lumetra.Engine.Log.Warning(message); return;
+            case LogType.Log: Lumetra.Engine.Log.Info(message); return;
+            default: Lumetra.Engine.Log.Error(message); return;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Lumetra.Engine;
+
+namespace Lumetra.Utils;
+
+/// <summary>
+/// Hands work from other threads to the main thread. Tasks run each frame in the order
+/// queued, outside the lock; tasks queued meanwhile run in the same frame. A failing task
+/// ends this frame's loop; the rest run next frame.
+/// </summary>
+public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
+{
+    /// <summary>Work waiting for the main thread; the queue itself is the lock.</summary>
+    public static readonly Queue<Action?> tasks = new();
+
+    public static void QueueOnMainThread(Action? task)
+    {
+        lock (tasks) tasks.Enqueue(task);
+    }
+
+    /// <summary>Does nothing; reaching it through the holder makes sure the queue's object exists.</summary>
+    public void Initial() { }
+
+    protected override void Start() => SceneObject.DontDestroyOnLoad(SceneObject);
+
+    protected override void Update()
+    {
+        while (true)
+        {
+            Action? task;
+            lock (tasks)
+            {
+                if (tasks.Count == 0) return;
+                task = tasks.Dequeue();
+            }
+            if (task == null) throw new InvalidOperationException("an empty task was queued for the main thread");
+            task();
+        }
+    }
+}
