@@ -18,6 +18,7 @@ public abstract class Behaviour
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("behaviour is not attached");
     public Transform Transform => SceneObject.Transform;
+    internal bool IsAttached => _sceneObject != null;
     public string Name => _sceneObject?.Name ?? GetType().Name;
     public string Tag => SceneObject.Tag;
     public bool IsDestroyed { get; private set; }

@@ -17,6 +17,7 @@ public sealed class Routine : IYieldInstruction
     internal float ResumeAt;           // for timed waits
     internal bool ResumeOnRealtime;
     internal bool WaitsForFixedStep;
+    internal int StartFrame = GameTime.FrameCount;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -103,12 +104,15 @@ internal sealed class RoutineScheduler
 
     public void Step()
     {
-        // Routines started this frame wait for the next frame's step.
+        _running.AddRange(_added);
+        _added.Clear();
+        // Routines started in this frame first resume in the next one.
         int count = _running.Count;
+        int frame = GameTime.FrameCount;
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
-            if (r.IsDone || r.WaitsForFixedStep) continue;
+            if (r.IsDone || r.WaitsForFixedStep || r.StartFrame == frame) continue;
             if (!Ready(r)) continue;
             Advance(r);
         }
@@ -121,8 +125,6 @@ internal sealed class RoutineScheduler
             _running[w++] = r;
         }
         _running.RemoveRange(w, _running.Count - w);
-        _running.AddRange(_added);
-        _added.Clear();
     }
 
     private static bool Ready(Routine r)

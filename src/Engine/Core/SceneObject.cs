@@ -74,7 +74,7 @@ public sealed class SceneObject
     {
         World.AssertMainThread();
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a behaviour to destroyed object '{Name}'");
-        if (behaviour.SceneObject != null) throw new InvalidOperationException("behaviour is already attached");
+        if (behaviour.IsAttached) throw new InvalidOperationException("behaviour is already attached");
         behaviour.Bind(this);
         _behaviours.Add(behaviour);
         World.Register(behaviour);
