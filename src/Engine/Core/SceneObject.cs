@@ -47,6 +47,7 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    internal List<Behaviour> BehaviourList => _behaviours;
 
     /// <summary>Made while a scene or template was being built; wakes when the build ends.</summary>
     internal bool Deferred { get; set; }

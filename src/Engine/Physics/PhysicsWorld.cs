@@ -125,10 +125,10 @@ public static class PhysicsWorld
     private static void Deliver(Collider receiver, Collider other)
     {
         Receivers.Clear();
-        foreach (var beh in receiver.SceneObject.Behaviours) Receivers.Add(beh);
+        Receivers.AddRange(receiver.SceneObject.BehaviourList);
         var body = receiver.AttachedRigidbody;
         if (body != null && body.SceneObject != receiver.SceneObject)
-            foreach (var beh in body.SceneObject.Behaviours) Receivers.Add(beh);
+            Receivers.AddRange(body.SceneObject.BehaviourList);
         for (int i = 0; i < Receivers.Count; i++)
         {
             var beh = Receivers[i];
