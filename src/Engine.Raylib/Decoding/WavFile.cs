@@ -1,0 +1,125 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
+namespace Lumetra.Engine.Raylib;
+
+/// <summary>
+/// A RIFF/WAVE file's format and where its samples are. Integer PCM (8 to 32 bits) and
+/// IEEE float are read here directly, at full precision; other codings inside a wav
+/// (ADPCM, a-law, ...) are left to raylib's reader.
+/// </summary>
+internal sealed class WavFile
+{
+    private const ushort FormatPcm = 1;
+    private const ushort FormatFloat = 3;
+    private const ushort FormatExtensible = 0xFFFE;
+
+    public required int Channels { get; init; }
+    public required int SampleRate { get; init; }
+    public required int BitsPerSample { get; init; }
+    public required int BlockAlign { get; init; }
+    public required bool IsFloat { get; init; }
+    /// <summary>Whether the samples are plain PCM or float that this reader converts itself.</summary>
+    public required bool IsPlain { get; init; }
+    public required long DataOffset { get; init; }
+    public required long DataLength { get; init; }
+
+    public long SampleFrames => BlockAlign == 0 ? 0 : DataLength / BlockAlign;
+
+    /// <summary>Reads the chunk headers; only the bytes up to the data chunk are read.</summary>
+    public static WavFile ReadHeader(Stream stream)
+    {
+        Span<byte> head = stackalloc byte[12];
+        if (stream.ReadAtLeast(head, 12, throwOnEndOfStream: false) != 12
+            || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+            throw new InvalidDataException("Not a RIFF/WAVE file.");
+
+        long position = 12;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[40];
+        int fmtLength = -1;
+        while (true)
+        {
+            stream.Position = position;
+            if (stream.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) != 8)
+                throw new InvalidDataException("The wav file has no data chunk.");
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            long body = position + 8;
+            if (chunk[..4].SequenceEqual("fmt "u8))
+            {
+                fmtLength = stream.ReadAtLeast(fmt[..(int)Math.Min(size, 40u)], (int)Math.Min(size, 40u), throwOnEndOfStream: false);
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (fmtLength < 16) throw new InvalidDataException("The wav file has no format chunk before its data.");
+                // Writers that stream leave the size at 0 or all ones: the data runs to the end.
+                long available = stream.Length - body;
+                long length = size == 0 || size == uint.MaxValue || size > available ? available : size;
+                return FromFormat(fmt[..fmtLength], body, length);
+            }
+            position = body + size + (size & 1);
+        }
+    }
+
+    private static WavFile FromFormat(ReadOnlySpan<byte> fmt, long dataOffset, long dataLength)
+    {
+        ushort tag = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+        int channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+        int rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
+        int blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
+        int bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+        if (tag == FormatExtensible && fmt.Length >= 26)
+            tag = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]); // first bytes of the sub-format GUID
+        if (channels <= 0 || rate <= 0) throw new InvalidDataException("The wav format chunk is damaged.");
+
+        bool isFloat = tag == FormatFloat && (bits == 32 || bits == 64);
+        bool isPcm = tag == FormatPcm && bits is 8 or 16 or 24 or 32;
+        return new WavFile
+        {
+            Channels = channels,
+            SampleRate = rate,
+            BitsPerSample = bits,
+            BlockAlign = blockAlign,
+            IsFloat = isFloat,
+            IsPlain = (isFloat || isPcm) && blockAlign == channels * bits / 8,
+            DataOffset = dataOffset,
+            DataLength = dataLength,
+        };
+    }
+
+    /// <summary>Converts the data chunk of a plain wav to interleaved floats.</summary>
+    public float[] ReadSamples(ReadOnlySpan<byte> file)
+    {
+        if (!IsPlain) throw new InvalidOperationException("Only plain PCM and float wav files are read here.");
+        long frames = SampleFrames;
+        long count = frames * Channels;
+        if (count > Array.MaxLength) throw new InvalidDataException("The wav file is too long.");
+        var data = file.Slice((int)DataOffset, (int)(frames * BlockAlign));
+        var samples = new float[count];
+        switch (BitsPerSample, IsFloat)
+        {
+            case (16, false):
+                SampleConversion.Int16ToFloat(MemoryMarshal.Cast<byte, short>(data), samples);
+                break;
+            case (8, false):
+                for (int i = 0; i < samples.Length; i++) samples[i] = (data[i] - 128) * (1f / 128);
+                break;
+            case (24, false):
+                for (int i = 0, b = 0; i < samples.Length; i++, b += 3)
+                    samples[i] = ((data[b] << 8 | data[b + 1] << 16 | data[b + 2] << 24) >> 8) * (1f / 8388608);
+                break;
+            case (32, false):
+                var ints = MemoryMarshal.Cast<byte, int>(data);
+                for (int i = 0; i < samples.Length; i++) samples[i] = ints[i] * (1f / 2147483648);
+                break;
+            case (32, true):
+                MemoryMarshal.Cast<byte, float>(data).CopyTo(samples);
+                break;
+            default:
+                var doubles = MemoryMarshal.Cast<byte, double>(data);
+                for (int i = 0; i < samples.Length; i++) samples[i] = (float)doubles[i];
+                break;
+        }
+        return samples;
+    }
+}
