@@ -1,1 +1,17 @@
-return 0;
+using Lumetra.ContentBuilder;
+
+// One verb per command class; each class parses the rest of the command line itself.
+return args.Length == 0
+    ? Usage()
+    : args[0] switch
+    {
+        "inspect" => InspectCommand.Run(args[1..]),
+        _ => Usage(),
+    };
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: ContentBuilder <verb> [options]");
+    Console.Error.WriteLine("  " + InspectCommand.Usage);
+    return 2;
+}
