@@ -74,7 +74,7 @@ public static class JsonText
                 case '\b': text.Append("\\b"); break;
                 case '\f': text.Append("\\f"); break;
                 default:
-                    if (c < 0x20 || c > 0x7E && c != 0x7F)
+                    if (c < 0x20 || c > 0x7E)
                         text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     else
                         text.Append(c);

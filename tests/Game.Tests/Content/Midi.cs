@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Lumetra.Game.Tests.Content;
+
+/// <summary>Small MIDI files for tests, written byte by byte.</summary>
+internal static class Midi
+{
+    /// <summary>A file with the given header fields and track chunks (each given as the hex of its events).</summary>
+    public static byte[] File(short trackCount, ushort division, ushort format, params string[] tracks)
+    {
+        var bytes = new List<byte>();
+        bytes.AddRange("MThd"u8.ToArray());
+        bytes.AddRange([0, 0, 0, 6]);
+        bytes.AddRange(BigEndian16(format));
+        bytes.AddRange(BigEndian16((ushort)trackCount));
+        bytes.AddRange(BigEndian16(division));
+        foreach (var track in tracks) bytes.AddRange(Track(Hex(track)));
+        return [.. bytes];
+    }
+
+    /// <summary>A format 1 file with one track chunk per argument, the track count matching.</summary>
+    public static byte[] File(ushort division, params string[] tracks) =>
+        File((short)tracks.Length, division, 1, tracks);
+
+    public static byte[] Track(byte[] events)
+    {
+        var length = events.Length;
+        return [.. "MTrk"u8.ToArray(), (byte)(length >> 24), (byte)(length >> 16), (byte)(length >> 8), (byte)length, .. events];
+    }
+
+    public static byte[] Hex(string hex) =>
+        hex.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+           .Select(b => byte.Parse(b, NumberStyles.HexNumber, CultureInfo.InvariantCulture))
+           .ToArray();
+
+    public static string Tempo(uint microsecondsPerQuarterNote) =>
+        $"FF 51 03 {microsecondsPerQuarterNote >> 16 & 0xFF:X2} {microsecondsPerQuarterNote >> 8 & 0xFF:X2} {microsecondsPerQuarterNote & 0xFF:X2}";
+
+    private static byte[] BigEndian16(ushort value) => [(byte)(value >> 8), (byte)value];
+}
+
+/// <summary>Writes a track from events at absolute ticks, in the order given.</summary>
+internal sealed class TrackWriter
+{
+    private readonly List<string> _events = [];
+    private ulong _tick;
+
+    public TrackWriter At(ulong tick, string eventHex)
+    {
+        _events.Add(DeltaHex(tick - _tick) + " " + eventHex);
+        _tick = tick;
+        return this;
+    }
+
+    public TrackWriter On(ulong tick, byte note, byte channel = 0) => At(tick, $"{0x90 | channel:X2} {note:X2} 64");
+
+    public TrackWriter Off(ulong tick, byte note, byte channel = 0) => At(tick, $"{0x80 | channel:X2} {note:X2} 00");
+
+    public TrackWriter Note(ulong on, ulong off, byte note) => On(on, note).Off(off, note);
+
+    public override string ToString() => string.Join(' ', _events.Append("00 FF 2F 00"));
+
+    private static string DeltaHex(ulong delta)
+    {
+        var groups = new List<byte> { (byte)(delta & 0x7F) };
+        for (delta >>= 7; delta > 0; delta >>= 7) groups.Insert(0, (byte)(0x80 | (delta & 0x7F)));
+        return string.Join(' ', groups.Select(b => b.ToString("X2", CultureInfo.InvariantCulture)));
+    }
+}
