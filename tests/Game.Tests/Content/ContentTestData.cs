@@ -1,18 +1,13 @@
 using System.IO.Compression;
 using System.Text.Json.Nodes;
+using Lumetra.Game.Tests.Support;
 
 namespace Lumetra.Game.Tests.Content;
 
-/// <summary>
-/// The shared test data, which lives beside the repository as shared/testdata. Worktrees
-/// sit deeper than the main checkout, so the folders above the repository are searched
-/// until one holds shared/testdata; LUMETRA_TESTDATA overrides the search.
-/// </summary>
+/// <summary>The shared test data of the content code: files, reference notes and the test key.</summary>
 internal static class ContentTestData
 {
-    private static readonly Lazy<string> RootPath = new(FindRoot);
-
-    public static string Root => RootPath.Value;
+    public static string Root => TestPaths.TestData;
 
     public static string PassPhrase => Vectors["passphrase"]!.GetValue<string>();
     public static string WrongPassPhrase => Vectors["wrong_passphrase"]!.GetValue<string>();
@@ -38,22 +33,4 @@ internal static class ContentTestData
     /// <summary>The ten soundtrack files, by name without extension.</summary>
     public static IEnumerable<string> MidiNames() =>
         Enumerable.Range(0, 10).Select(i => $"music{i:000}");
-
-    private static string FindRoot()
-    {
-        var overridden = Environment.GetEnvironmentVariable("LUMETRA_TESTDATA");
-        if (!string.IsNullOrEmpty(overridden)) return overridden;
-
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(System.IO.Path.Combine(dir.FullName, "Lumetra.slnx")))
-            dir = dir.Parent;
-        if (dir == null)
-            throw new DirectoryNotFoundException($"no Lumetra.slnx above {AppContext.BaseDirectory}");
-        for (var above = dir.Parent; above != null; above = above.Parent)
-        {
-            var candidate = System.IO.Path.Combine(above.FullName, "shared", "testdata");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException($"no shared/testdata beside or above the repository at {dir.FullName}");
-    }
 }
