@@ -1,0 +1,39 @@
+namespace Lumetra.Platform;
+
+/// <summary>
+/// The numbers of the onset detector. The defaults are one setting for all music, chosen
+/// on annotated pieces of several styles together, never per song.
+/// </summary>
+public sealed record OnsetDetectorSettings
+{
+    /// <summary>Audio above this rate is mixed down by whole factors to at most about this rate first.</summary>
+    public int AnalysisRate { get; init; } = 22050;
+    /// <summary>Novelty frames per second (the hop between spectra).</summary>
+    public double FramesPerSecond { get; init; } = 100;
+    /// <summary>Length of the analysis window in seconds (rounded to a power of two of samples).</summary>
+    public double WindowSeconds { get; init; } = 0.046;
+    public int BandsPerOctave { get; init; } = 24;
+    public double MinFrequency { get; init; } = 30;
+    public double MaxFrequency { get; init; } = 16000;
+    /// <summary>Compression of band magnitudes: log(1 + LogScale * m).</summary>
+    public float LogScale { get; init; } = 1f;
+    /// <summary>Bands on each side over which the earlier frame's maximum is taken (vibrato suppression).</summary>
+    public int MaxFilterRadius { get; init; } = 1;
+    /// <summary>How far back the compared frame lies, in frames.</summary>
+    public int Lag { get; init; } = 1;
+
+    /// <summary>Peak picking: a peak is the maximum within PreMax before and PostMax after (seconds).</summary>
+    public double PreMax { get; init; } = 0.03;
+    public double PostMax { get; init; } = 0.03;
+    /// <summary>Peak picking: the moving mean runs from PreAverage before to PostAverage after (seconds).</summary>
+    public double PreAverage { get; init; } = 0.10;
+    public double PostAverage { get; init; } = 0.07;
+    /// <summary>Peak picking: how far above the moving mean a peak must rise.</summary>
+    public float Threshold { get; init; } = 1.1f;
+    /// <summary>Peak picking: onsets closer than this (seconds) to the previous one are dropped.</summary>
+    public double MinDistance { get; init; } = 0.03;
+    /// <summary>Added to every reported time, for the delay between an attack and the flux peak (seconds).</summary>
+    public double TimeOffset { get; init; } = 0;
+
+    public static OnsetDetectorSettings Default { get; } = new();
+}
