@@ -1,0 +1,17 @@
+using Lumetra.Engine;
+
+/// <summary>
+/// The loading panel's messages. The panel shows <see cref="LoadFailMessage"/> instead of
+/// starting a run when the chosen song's content could not be loaded.
+/// </summary>
+public sealed class LoadGameplay : Behaviour
+{
+    /// <summary>Shown when the chosen song's content could not be loaded.</summary>
+    public const string LoadFailMessage = "Song load fail!";
+    /// <summary>Shown when a download needed the internet and it was not there.</summary>
+    public const string ConnectionErrorMessage = "Internet connection error!";
+
+    public static LoadGameplay Instance { get; private set; } = null!;
+
+    protected override void Awake() => Instance = this;
+}
