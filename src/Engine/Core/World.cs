@@ -34,6 +34,11 @@ public static class World
     internal static Action<float>? PhysicsStep;
     /// <summary>Cleared with the world (physics, audio and other engine registries).</summary>
     internal static event Action? ResetHooks;
+    /// <summary>
+    /// Raised at the start of every frame, once its real time is known and before any
+    /// behaviour runs: per-frame feeds (input, UI events, web request completions) begin here.
+    /// </summary>
+    internal static event Action? FrameStarting;
 
     /// <summary>Rises by one each time the world is reset; holders of static state compare it.</summary>
     public static int Generation { get; private set; }
@@ -175,6 +180,7 @@ public static class World
         GameTime.UnscaledDeltaTime = unscaled;
         GameTime.UnscaledTime += unscaled;
 
+        FrameStarting?.Invoke();
         RunStarts();
 
         _fixedAccumulator += dt;

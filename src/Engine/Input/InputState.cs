@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Text;
+
+namespace Lumetra.Engine;
+
+/// <summary>
+/// What the host fed since the last frame, and the frame's view of it that
+/// <see cref="Input"/> reads. Each frame (World.Step) commits the fed state: edges of
+/// buttons and keys, touch phases, the mouse as touch 0, the wheel and typed text.
+/// </summary>
+internal static class InputState
+{
+    internal const int MouseButtonCount = 3;
+    internal const int MouseFingerId = 0;
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Cast<int>().Max() + 1;
+
+    // ---- fed by the host ----
+    private static Vector2 _rawPointer;
+    private static Vector2 _rawScroll;
+    private static readonly List<(int Id, Vector2 Position)> RawTouches = new(10);
+    private static bool _cancelRequested;
+    private static readonly StringBuilder RawText = new();
+    private static bool _committedByHost;
+    private static bool _mousePresentFed;
+
+    // ---- the frame ----
+    internal static readonly InputLatch[] Buttons = new InputLatch[MouseButtonCount];
+    internal static readonly InputLatch[] Keys = new InputLatch[KeyCount];
+    internal static readonly List<Touch> Touches = new(11);
+    internal static Vector2 MousePosition;
+    internal static bool MousePresent;
+    internal static Vector2 ScrollDelta;
+    internal static string TypedText = "";
+    internal static bool AnyKeyDown;
+    internal static bool AnyKey;
+    internal static int CommitCount;
+
+    // The mouse's touch and the host's touches as they stood last frame.
+    private static bool _mouseTouchActive;
+    private static bool _mouseTouchBlocked; // canceled: no new touch until the button is released
+    private static Vector2 _mouseTouchLast;
+    private static readonly List<(int Id, Vector2 Position)> TrackedTouches = new(10);
+    private static readonly List<(int Id, Vector2 Position)> NextTracked = new(10);
+    private static readonly List<int> CanceledFingers = new(10); // still down after a cancel
+
+    /// <summary>Raised after each commit; the UI's event system processes the frame's pointers here.</summary>
+    internal static event Action? Committed;
+
+    static InputState()
+    {
+        World.FrameStarting += OnFrameStarting;
+        World.ResetHooks += Clear;
+    }
+
+    /// <summary>Touching this class hooks input into the frame.</summary>
+    internal static void EnsureHooked() { }
+
+    // ---- feeding ----
+
+    internal static void FeedPointer(Vector2 position, bool leftDown)
+    {
+        _rawPointer = position;
+        _mousePresentFed = true;
+        Buttons[0].Feed(leftDown);
+    }
+
+    internal static void FeedPointerPosition(Vector2 position)
+    {
+        _rawPointer = position;
+        _mousePresentFed = true;
+    }
+
+    internal static void FeedButton(int button, bool down)
+    {
+        if ((uint)button >= MouseButtonCount) throw new ArgumentOutOfRangeException(nameof(button));
+        Buttons[button].Feed(down);
+    }
+
+    internal static void FeedKey(Key key, bool down)
+    {
+        if ((uint)key >= (uint)KeyCount || key == Key.None) throw new ArgumentOutOfRangeException(nameof(key));
+        Keys[(int)key].Feed(down);
+    }
+
+    internal static void FeedScroll(Vector2 delta) => _rawScroll += delta;
+
+    internal static void FeedText(char c) => RawText.Append(c);
+
+    internal static void FeedTouch(int fingerId, Vector2 position)
+    {
+        for (int i = 0; i < RawTouches.Count; i++)
+            if (RawTouches[i].Id == fingerId) { RawTouches[i] = (fingerId, position); return; }
+        RawTouches.Add((fingerId, position));
+    }
+
+    internal static void RequestCancel() => _cancelRequested = true;
+
+    internal static Vector2 RawPointer => _rawPointer;
+
+    // ---- committing ----
+
+    private static void OnFrameStarting()
+    {
+        if (_committedByHost) _committedByHost = false;
+        else Commit();
+    }
+
+    /// <summary>The host began the frame itself; the coming World.Step does not commit again.</summary>
+    internal static void CommitByHost()
+    {
+        Commit();
+        _committedByHost = true;
+    }
+
+    internal static void Commit()
+    {
+        InputScript.ApplyFrame();
+        CommitCount++;
+
+        for (int i = 0; i < Buttons.Length; i++) Buttons[i].Commit();
+        AnyKeyDown = false;
+        AnyKey = false;
+        for (int i = 1; i < Keys.Length; i++)
+        {
+            Keys[i].Commit();
+            AnyKeyDown |= Keys[i].WentDown;
+            AnyKey |= Keys[i].Current;
+        }
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            AnyKeyDown |= Buttons[i].WentDown;
+            AnyKey |= Buttons[i].Current;
+        }
+
+        MousePresent = _mousePresentFed;
+        MousePosition = _rawPointer;
+        ScrollDelta = _rawScroll;
+        _rawScroll = Vector2.Zero;
+        TypedText = RawText.Length == 0 ? "" : RawText.ToString();
+        RawText.Clear();
+
+        Touches.Clear();
+        bool hostTouches = RawTouches.Count > 0 || TrackedTouches.Count > 0;
+        CommitMouseTouch(cancel: _cancelRequested || (hostTouches && _mouseTouchActive), suppressed: hostTouches);
+        CommitHostTouches(_cancelRequested);
+        _cancelRequested = false;
+
+        var committed = Committed;
+        if (committed != null)
+        {
+            try { committed(); }
+            catch (Exception e)
+            {
+                Log.Error("Exception while handling input: " + e);
+                World.ReportException(e);
+            }
+        }
+    }
+
+    // The mouse becomes finger 0: press began, drag moved, held still stationary, release ended.
+    // While the host feeds real touches the mouse makes none (hosts emulate the mouse from a
+    // finger, which would count it twice).
+    private static void CommitMouseTouch(bool cancel, bool suppressed)
+    {
+        ref var left = ref Buttons[0];
+        if (_mouseTouchBlocked && !left.Current) _mouseTouchBlocked = false;
+
+        if (_mouseTouchActive)
+        {
+            var delta = MousePosition - _mouseTouchLast;
+            TouchPhase phase;
+            if (cancel)
+            {
+                phase = TouchPhase.Canceled;
+                _mouseTouchActive = false;
+                _mouseTouchBlocked = left.Current;
+            }
+            else if (!left.Current)
+            {
+                phase = TouchPhase.Ended;
+                _mouseTouchActive = false;
+            }
+            else phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            Touches.Add(new Touch(MouseFingerId, MousePosition, delta, phase, IsMouse: true));
+            _mouseTouchLast = MousePosition;
+            return;
+        }
+
+        if (left.WentDown && !suppressed && !_mouseTouchBlocked && !cancel)
+        {
+            _mouseTouchActive = true;
+            _mouseTouchLast = MousePosition;
+            Touches.Add(new Touch(MouseFingerId, MousePosition, Vector2.Zero, TouchPhase.Began, IsMouse: true));
+        }
+    }
+
+    private static void CommitHostTouches(bool cancel)
+    {
+        NextTracked.Clear();
+        // Fingers that were down last frame: moved, stationary, lifted or canceled.
+        foreach (var (id, last) in TrackedTouches)
+        {
+            int fed = IndexOf(RawTouches, id);
+            if (cancel)
+            {
+                var pos = fed >= 0 ? RawTouches[fed].Position : last;
+                Touches.Add(new Touch(id, pos, pos - last, TouchPhase.Canceled));
+            }
+            else if (fed < 0)
+                Touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Ended));
+            else
+            {
+                var pos = RawTouches[fed].Position;
+                var delta = pos - last;
+                Touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+                NextTracked.Add((id, pos));
+            }
+        }
+        // A canceled finger that is still down does not begin again until it is lifted, like the mouse.
+        for (int i = CanceledFingers.Count - 1; i >= 0; i--)
+            if (IndexOf(RawTouches, CanceledFingers[i]) < 0) CanceledFingers.RemoveAt(i);
+        if (cancel)
+            foreach (var (id, _) in RawTouches)
+                if (!CanceledFingers.Contains(id)) CanceledFingers.Add(id);
+        // New fingers.
+        if (!cancel)
+            foreach (var (id, pos) in RawTouches)
+                if (IndexOf(TrackedTouches, id) < 0 && !CanceledFingers.Contains(id))
+                {
+                    Touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+                    NextTracked.Add((id, pos));
+                }
+        TrackedTouches.Clear();
+        TrackedTouches.AddRange(NextTracked);
+        RawTouches.Clear();
+    }
+
+    private static int IndexOf(List<(int Id, Vector2 Position)> list, int id)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Id == id) return i;
+        return -1;
+    }
+
+    internal static void Clear()
+    {
+        _rawPointer = _rawScroll = Vector2.Zero;
+        RawTouches.Clear();
+        _cancelRequested = false;
+        RawText.Clear();
+        _committedByHost = false;
+        Array.Clear(Buttons);
+        Array.Clear(Keys);
+        Touches.Clear();
+        MousePosition = ScrollDelta = Vector2.Zero;
+        MousePresent = _mousePresentFed = false;
+        TypedText = "";
+        AnyKeyDown = AnyKey = false;
+        _mouseTouchActive = _mouseTouchBlocked = false;
+        _mouseTouchLast = Vector2.Zero;
+        TrackedTouches.Clear();
+        NextTracked.Clear();
+        CanceledFingers.Clear();
+        InputScript.ClearQueue();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Lumetra.Engine.UI;
+
+public interface IDragHandler
+{
+    /// <summary>The pointer moved while dragging.</summary>
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Lumetra.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}
