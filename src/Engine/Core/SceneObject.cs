@@ -13,7 +13,6 @@ public sealed class SceneObject
     private readonly List<Behaviour> _behaviours = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
-    private bool _awakened;
 
     /// <summary>Makes an object at the root of the active scene (or under <paramref name="parent"/>).</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
@@ -81,7 +80,6 @@ public sealed class SceneObject
         World.Register(behaviour);
         if (_activeInHierarchy && !Deferred)
         {
-            _awakened = true;
             behaviour.RunAwake();
             if (behaviour.Enabled && _activeInHierarchy) behaviour.RunEnable();
         }
@@ -178,8 +176,32 @@ public sealed class SceneObject
         foreach (var c in Transform.Children) c.SceneObject.SetSceneRecursive(scene);
     }
 
-    /// <summary>Brings this object's and its descendants' active state up to date and runs the lifecycle hooks.</summary>
+    /// <summary>
+    /// Brings this object's and its descendants' active state up to date and runs the
+    /// lifecycle hooks. When a subtree wakes, every behaviour in it gets Awake before any
+    /// gets OnEnable, so OnEnable may rely on its neighbours having woken.
+    /// </summary>
     internal void RefreshHierarchyState()
+    {
+        var woken = World.RentEnableList();
+        try
+        {
+            Refresh(woken);
+            EnableWoken(woken);
+        }
+        finally { World.ReturnEnableList(woken); }
+    }
+
+    internal static void EnableWoken(List<Behaviour> woken)
+    {
+        for (int i = 0; i < woken.Count; i++)
+        {
+            var b = woken[i];
+            if (!b.IsDestroyed && b.Enabled && b.SceneObject._activeInHierarchy) b.RunEnable();
+        }
+    }
+
+    internal void Refresh(List<Behaviour> woken)
     {
         if (IsDestroyed) return;
         var parent = Transform.Parent;
@@ -187,38 +209,29 @@ public sealed class SceneObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            if (now) OnBecameActive();
+            if (now) OnBecameActive(woken);
             else OnBecameInactive();
         }
         var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshHierarchyState();
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.Refresh(woken);
     }
 
-    /// <summary>Ends the deferral of a built object (and its children) and wakes it.</summary>
-    internal void EndDeferral()
-    {
-        ClearDeferredRecursive();
-        RefreshHierarchyState();
-    }
-
-    private void ClearDeferredRecursive()
+    internal void ClearDeferredRecursive()
     {
         Deferred = false;
         foreach (var c in Transform.Children) c.SceneObject.ClearDeferredRecursive();
     }
 
-    private void OnBecameActive()
+    private void OnBecameActive(List<Behaviour> woken)
     {
-        bool firstTime = !_awakened;
-        _awakened = true;
-        // Index loop: a hook may attach further behaviours, which then wake themselves.
+        // Index loop: Awake may attach further behaviours, which then wake themselves.
         int count = _behaviours.Count;
         for (int i = 0; i < count && _activeInHierarchy; i++)
         {
             var b = _behaviours[i];
             if (b.IsDestroyed) continue;
-            if (firstTime || !b.Awakened) b.RunAwake();
-            if (b.Enabled && _activeInHierarchy) b.RunEnable();
+            if (!b.Awakened) b.RunAwake();
+            if (b.Enabled) woken.Add(b);
         }
     }
 

@@ -308,19 +308,38 @@ public static class World
     {
         if (--_buildDepth > 0) return;
         _buildDepth = 0;
-        // Wake what was built, roots first, in the order made.
+        // Wake what was built, in the order made: every Awake first, then every OnEnable.
         var built = Built.ToArray();
         Built.Clear();
+        var tops = new List<SceneObject>();
         foreach (var o in built)
         {
             if (o.IsDestroyed || !o.Deferred) continue;
             var top = o;
             while (top.Transform.Parent is { } p && p.SceneObject.Deferred) top = p.SceneObject;
-            top.EndDeferral();
+            top.ClearDeferredRecursive();
+            tops.Add(top);
         }
+        var woken = RentEnableList();
+        try
+        {
+            foreach (var top in tops) top.Refresh(woken);
+            SceneObject.EnableWoken(woken);
+        }
+        finally { ReturnEnableList(woken); }
     }
 
     internal static void NoteBuilt(SceneObject o) => Built.Add(o);
+
+    private static readonly Stack<List<Behaviour>> EnableLists = new();
+
+    internal static List<Behaviour> RentEnableList() => EnableLists.Count > 0 ? EnableLists.Pop() : new List<Behaviour>(16);
+
+    internal static void ReturnEnableList(List<Behaviour> list)
+    {
+        list.Clear();
+        EnableLists.Push(list);
+    }
 
     // ---- destruction ---------------------------------------------------------------
 

@@ -103,6 +103,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_waking_subtree_runs_every_awake_before_any_on_enable()
+    {
+        var journal = new List<string>();
+        var root = new SceneObject("root");
+        root.SetActive(false);
+        root.Attach(new Probe { Journal = journal, Label = "manager" });
+        var child = new SceneObject("ball", root.Transform);
+        child.Attach(new Probe { Journal = journal, Label = "ball" });
+        root.SetActive(true);
+        Assert.Equal(["manager.Awake", "ball.Awake", "manager.OnEnable", "ball.OnEnable"], journal);
+
+        journal.Clear();
+        var template = new Template("pair", parent =>
+        {
+            var a = new SceneObject("a", parent);
+            a.Attach(new Probe { Journal = journal, Label = "a" });
+            var b = new SceneObject("b", a.Transform);
+            b.Attach(new Probe { Journal = journal, Label = "b" });
+            return a;
+        });
+        template.Instantiate();
+        Assert.Equal(["a.Awake", "b.Awake", "a.OnEnable", "b.OnEnable"], journal);
+    }
+
+    [Fact]
     public void Destroy_happens_at_the_end_of_the_frame_children_included()
     {
         var journal = new List<string>();
