@@ -1,0 +1,48 @@
+using Lumetra.Engine;
+using Lumetra.Game.Tests.Menu;
+
+namespace Lumetra.Game.Tests.Support;
+
+/// <summary>
+/// The entry point when the test assembly runs as a child process (see
+/// <see cref="ChildProcess"/>); the test runner never calls it.
+/// </summary>
+public static class ChildVerbs
+{
+    public const string WriteProgressThenHang = "write-progress-then-hang";
+    public const string Saved = "saved";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0) return 0; // started without a verb (test discovery): nothing to do
+        switch (args[0])
+        {
+            case WriteProgressThenHang:
+                WriteProgress(args[1]);
+                Console.Out.WriteLine(Saved);
+                Console.Out.Flush();
+                Thread.Sleep(Timeout.Infinite); // killed by the test
+                return 0;
+            default:
+                Console.Error.WriteLine("unknown verb " + args[0]);
+                return 2;
+        }
+    }
+
+    // A start of the game that records a run and a purchase, saves, and keeps running
+    // with a change made after the save.
+    private static void WriteProgress(string dataDir)
+    {
+        Folders.DataFolder = dataDir;
+        World.Reset();
+        var db = database.CreateForStartup(SaveTestCatalogue.Songs(3), SaveTestCatalogue.Characters());
+        db.dataConfig.lastSongPlay = 1;
+        db.checkStar(2);
+        db.checkScore(4321);
+        db.dataConfig.diamond -= 3;
+        db.dataConfig.dataSong[2].unlock = true;
+        db.MyDataCustom.dataMySong.Add(new BaseMySong(0, 0, "mine", "/music/mine.ogg", 0, true));
+        db.SaveNow();
+        db.dataConfig.diamond = 1000; // not saved: lost with the process
+    }
+}
