@@ -48,8 +48,17 @@ public static class GameTime
         }
     }
 
+    // The clocks add up in double: a float sum of frame deltas is tens of milliseconds off
+    // after three minutes (35 ms at 144 frames a second), enough to part ball and song.
+    private static double _frameClock, _fixedClock, _unscaledClock;
+
+    internal static void AdvanceFrame(float dt) => FrameTime = (float)(_frameClock += dt);
+    internal static void AdvanceFixed(float dt) => FixedTime = (float)(_fixedClock += dt);
+    internal static void AdvanceUnscaled(float dt) => UnscaledTime = (float)(_unscaledClock += dt);
+
     internal static void Reset()
     {
+        _frameClock = _fixedClock = _unscaledClock = 0;
         FrameTime = FrameDeltaTime = FixedTime = 0;
         FixedDeltaTime = DefaultFixedDeltaTime;
         SmoothDeltaTime = 0;

@@ -2,9 +2,9 @@ namespace Lumetra.Engine;
 
 /// <summary>
 /// The one world of the process: every live behaviour, the frame loop and the queues of
-/// routines, delayed calls and destruction. Frame order: Start of new behaviours, fixed
-/// steps (FixedUpdate, physics, trigger contacts), Update, routines, delayed calls,
-/// LateUpdate, destruction, scene loads. Engine calls from another thread fail loudly.
+/// routines, delayed calls and destruction. Frame order: audio players advance, Start of
+/// new behaviours, fixed steps (FixedUpdate, physics, trigger contacts), Update, routines,
+/// delayed calls, LateUpdate, destruction, scene loads. Engine calls from another thread fail loudly.
 /// </summary>
 public static class World
 {
@@ -32,6 +32,13 @@ public static class World
 
     /// <summary>Called once per fixed step after FixedUpdate: physics and contacts.</summary>
     internal static Action<float>? PhysicsStep;
+    /// <summary>
+    /// Adjusts each frame's scaled delta before the clock advances: the game clock follows
+    /// the song (AudioClock). Installed by the audio layer on first use.
+    /// </summary>
+    internal static Func<float, float>? FrameDeltaFilter;
+    /// <summary>Runs at the start of each frame, before any behaviour: audio players advance by the frame's delta.</summary>
+    internal static Action<float, float>? AudioStep;
     /// <summary>Cleared with the world (physics, audio and other engine registries).</summary>
     internal static event Action? ResetHooks;
     /// <summary>
@@ -176,11 +183,13 @@ public static class World
         if (realDeltaSeconds < 0 || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0;
         float unscaled = Math.Min(realDeltaSeconds, GameTime.MaximumDeltaTime);
         float dt = unscaled * GameTime.TimeScale;
+        if (FrameDeltaFilter != null) dt = FrameDeltaFilter(dt);
         GameTime.FrameCount++;
         GameTime.UnscaledDeltaTime = unscaled;
-        GameTime.UnscaledTime += unscaled;
+        GameTime.AdvanceUnscaled(unscaled);
 
         FrameStarting?.Invoke();
+        AudioStep?.Invoke(dt, unscaled);
         RunStarts();
 
         _fixedAccumulator += dt;
@@ -191,7 +200,7 @@ public static class World
             _fixedAccumulator -= fixedDt;
             steps++;
             GameTime.InFixedStep = true;
-            GameTime.FixedTime += fixedDt;
+            GameTime.AdvanceFixed(fixedDt);
             CallAll(FixedUpdaters, 1);
             PhysicsStep?.Invoke(fixedDt);
             GameTime.InFixedStep = false;
@@ -201,7 +210,7 @@ public static class World
         GameTime.FixedStepInterpolation = fixedDt > 0 ? Math.Clamp(_fixedAccumulator / fixedDt, 0f, 1f) : 0f;
 
         GameTime.FrameDeltaTime = dt;
-        GameTime.FrameTime += dt;
+        GameTime.AdvanceFrame(dt);
         _smoothed += (dt - _smoothed) * 0.2f;
         GameTime.SmoothDeltaTime = _smoothed;
 
