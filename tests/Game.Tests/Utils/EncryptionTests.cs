@@ -42,4 +42,23 @@ public class EncryptionTests
         Assert.Equal([true, false], heard);
         Assert.Equal(1, Log.Memory.Count(LogLevel.Warning, "Decode Exception: "));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"diamond\":10}")]
+    [InlineData("Tiếng Việt ♫")]
+    public void Encode_then_decode_returns_the_text(string text)
+    {
+        Assert.Equal(text, FileUtilities.DecodeData(FileUtilities.EncodeData(text)));
+        Assert.NotEqual(text, FileUtilities.EncodeData(text));
+    }
+
+    [Fact]
+    public void Decoding_text_that_is_not_base64_returns_it_unchanged_with_one_warning()
+    {
+        Log.Memory.Clear();
+        const string json = "{\"diamond\":10,\"IsSelectMySong\":false}";
+        Assert.Equal(json, FileUtilities.DecodeData(json));
+        Assert.Equal(1, Log.Memory.Count(LogLevel.Warning, "Decode Exception: "));
+    }
 }
