@@ -56,6 +56,7 @@ public sealed class AudioSource : Behaviour
         get => _loop;
         set
         {
+            World.AssertMainThread();
             _loop = value;
             if (HasVoice) _owner!.SetLoop(this, value);
         }
@@ -67,6 +68,7 @@ public sealed class AudioSource : Behaviour
         get => _volume;
         set
         {
+            World.AssertMainThread();
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             _owner?.SetVolume(this, EffectiveVolume);
         }
@@ -77,6 +79,7 @@ public sealed class AudioSource : Behaviour
         get => _mute;
         set
         {
+            World.AssertMainThread();
             _mute = value;
             _owner?.SetVolume(this, EffectiveVolume);
         }
