@@ -6,6 +6,7 @@ return args.Length == 0
     : args[0] switch
     {
         "inspect" => InspectCommand.Run(args[1..]),
+        "build" => BuildCommand.Run(args[1..]),
         _ => Usage(),
     };
 
@@ -13,5 +14,6 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: ContentBuilder <verb> [options]");
     Console.Error.WriteLine("  " + InspectCommand.Usage);
+    Console.Error.WriteLine("  " + BuildCommand.Usage);
     return 2;
 }

@@ -1,0 +1,8 @@
+namespace Lumetra.ContentBuilder.Composition;
+
+public enum ScaleMode
+{
+    Major,
+    Minor,
+    Dorian,
+}
