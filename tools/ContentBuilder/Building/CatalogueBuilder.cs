@@ -42,6 +42,9 @@ public sealed class CatalogueBuilder
 
         foreach (var (_, song) in songs) _log.WriteLine(Describe(song));
 
+        WritePictures(songs);
+        if (_options.Only is null) WriteCatalogue(songs);
+
         if (_options.Audio)
         {
             var renderer = new FluidSynthRenderer(_options.WorkFolder);
@@ -56,6 +59,29 @@ public sealed class CatalogueBuilder
             }
         }
         return 0;
+    }
+
+    private void WritePictures(List<(CatalogueSong Entry, ComposedSong Song)> songs)
+    {
+        string covers = Path.Combine(_options.CatalogueFolder, CatalogueFiles.CoverFolder);
+        string characters = Path.Combine(_options.CatalogueFolder, CatalogueFiles.CharacterFolder);
+        Directory.CreateDirectory(covers);
+        Directory.CreateDirectory(characters);
+        foreach (var (entry, song) in songs)
+            File.WriteAllBytes(Path.Combine(_options.CatalogueFolder, CatalogueFiles.CoverPath(entry.Plan.Nameid)),
+                CoverPainter.Paint(song.Style.Kind, SongCatalogue.SongSeed(_options.Seed, entry.Plan)));
+        foreach (var c in CharacterCatalogue.All)
+            File.WriteAllBytes(Path.Combine(_options.CatalogueFolder, CharacterCatalogue.PicturePath(c)), CharacterPainter.Paint(c.Hue, c.Marking));
+    }
+
+    private void WriteCatalogue(List<(CatalogueSong Entry, ComposedSong Song)> songs)
+    {
+        void Write<T>(string name, T value) => File.WriteAllText(Path.Combine(_options.CatalogueFolder, name), CatalogueFiles.ToJson(value));
+        Write(CatalogueFiles.Songs, CatalogueFiles.SongAssets(songs));
+        Write(CatalogueFiles.Characters, CharacterCatalogue.Assets());
+        Write(CatalogueFiles.Balls, ShopCatalogue.Balls);
+        Write(CatalogueFiles.Plates, ShopCatalogue.Plates);
+        Write(CatalogueFiles.ShopStart, ShopCatalogue.FirstStart());
     }
 
     public static string Describe(ComposedSong song)

@@ -14,8 +14,8 @@ public static class StemMixer
     public static double RelativeLevel(InstrumentPart part) => part.Role switch
     {
         PartRole.Drums => 0,
-        PartRole.Bass => -3,
-        PartRole.Lead => part.Name == "Lead" ? -2.5 : -4.5,
+        PartRole.Bass => -4,
+        PartRole.Lead => part.Name == "Lead" ? -1 : -3,
         PartRole.Chords => -6.5,
         PartRole.Arp => -9,
         PartRole.Pad => -11,
