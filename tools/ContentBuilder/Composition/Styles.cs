@@ -186,7 +186,8 @@ public static class Styles
         IntroGroove = new((Kick, "x...x...x...x..."), (ClosedHat, "..o...o...o...o.")),
         BuildGroove = new((Kick, "x...x...x...x..."), (OpenHat, "..o...o...o...o."), (Clap, "....x.......x...")),
         DropGroove = new((Kick, "X...x...X...x..."), (Clap, "....x.......x..."), (OpenHat, "..o...o...o...o."), (ClosedHat, "gg.ggg.ggg.ggg.g")),
-        BreakGroove = DrumGroove.Empty,
+        // A soft half-time pulse keeps the breakdown's beats audible under the pads.
+        BreakGroove = new((Kick, "o.......o......."), (ClosedHat, "..g...g...g...g.")),
         BassPatterns = [".RRR.RRR.RRR.RRR", ".RRR.RRR.OOO.RRR"],
         StabPatterns = ["..x-..x-..x-..x-"],
         MelodyRhythms =
