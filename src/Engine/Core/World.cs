@@ -46,6 +46,8 @@ public static class World
     /// behaviour runs: per-frame feeds (input, UI events, web request completions) begin here.
     /// </summary>
     internal static event Action? FrameStarting;
+    /// <summary>Raised after every behaviour heard the quit notification: stores write out what they queued.</summary>
+    internal static event Action? Quitting;
 
     /// <summary>Rises by one each time the world is reset; holders of static state compare it.</summary>
     public static int Generation { get; private set; }
@@ -155,6 +157,7 @@ public static class World
         IsQuitting = true;
         foreach (var b in All.ToArray())
             if (!b.IsDestroyed) Guard(b, "OnApplicationQuit", static x => x.CallApplicationQuit());
+        Quitting?.Invoke();
     }
 
     /// <summary>Tells every behaviour that the application was paused or resumed.</summary>

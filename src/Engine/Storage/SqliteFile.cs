@@ -57,6 +57,8 @@ internal static class SqliteFile
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pooling: closing must release the file, so that a damaged one can be renamed.
             Pooling = false,
+            // Seconds a statement waits for a file that another program holds locked.
+            DefaultTimeout = 3,
         }.ToString());
         try
         {
@@ -70,7 +72,6 @@ internal static class SqliteFile
             // matters if the machine itself loses power.
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=NORMAL;");
-            Execute(connection, "PRAGMA busy_timeout=3000;");
             Execute(connection, createSql);
             return connection;
         }
