@@ -40,6 +40,24 @@ public class StartupTests : SaveFixture
     }
 
     [Fact]
+    public void The_shipped_catalogue_gives_one_saved_record_per_song_and_character_in_catalogue_order()
+    {
+        Folders.StreamingAssets = Path.Combine(Lumetra.Game.Tests.Support.TestPaths.RepoRoot, "src", "Game", "StreamingAssets");
+        var songs = GameCatalogue.LoadSongs();
+        var characters = GameCatalogue.LoadCharacters();
+        Assert.NotEmpty(songs);
+        Assert.NotEmpty(characters);
+
+        database.CreateForStartup();
+        World.NotifyQuit();
+
+        var config = JsonUtility.FromJson<DataConfig>(ReadStoreFile()["dataconfig"].Value)!;
+        Assert.Equal(songs.Select(s => (s.id, s.nameSong, s.typeUnlock == "")), config.dataSong.Select(s => (s.id, s.nameSong, s.unlock)));
+        Assert.Equal(Enumerable.Range(0, songs.Length), config.dataSong.Select(s => s.id));
+        Assert.Equal(characters.Select(c => (c.charIndex, c.lockType)), config.dataNV.Select(n => (n.charIndex, n.lockType)));
+    }
+
+    [Fact]
     public void A_second_call_returns_the_database_already_made()
     {
         WriteCatalogue(SaveTestCatalogue.Songs(2), SaveTestCatalogue.Characters());
