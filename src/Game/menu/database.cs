@@ -32,6 +32,7 @@ public sealed class database : Behaviour
     public Dictionary<string, int> DicMySong = [];
 
     private readonly List<string> _keptAside = [];
+    private bool _duplicate;
 
     /// <summary>The one database of the running game, set when it is created.</summary>
     public static database Instance =>
@@ -67,6 +68,14 @@ public sealed class database : Behaviour
 
     protected override void Awake()
     {
+        if (Exists && _instance != this)
+        {
+            // A second copy would load the documents again and save over the first one's changes.
+            Log.Warning($"A second database on '{Name}' was removed; the first one keeps the saved progress");
+            _duplicate = true;
+            Destroy(this);
+            return;
+        }
         listFavorite = [];
         LoadDataMySong();
         _instance = this;
@@ -77,10 +86,13 @@ public sealed class database : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveAll();
+        if (paused && !_duplicate) SaveAll();
     }
 
-    protected override void OnApplicationQuit() => SaveAll();
+    protected override void OnApplicationQuit()
+    {
+        if (!_duplicate) SaveAll();
+    }
 
     /// <summary>
     /// Writes both documents now. Callers use it right after a change the player must not

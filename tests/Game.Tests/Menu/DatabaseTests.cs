@@ -217,4 +217,19 @@ public class DatabaseTests : SaveFixture
         Assert.Equal(("", "/x.mp3", false), (mine.Name_Song, mine.Link_mp3, mine.IsLike));
         Assert.Empty(db.KeptAside);
     }
+
+    [Fact]
+    public void A_second_database_is_removed_and_leaves_the_first_ones_changes_to_be_saved()
+    {
+        var db = Start();
+        db.dataConfig.diamond = 55;
+
+        var second = new SceneObject("another").Add<database>();
+        World.Step(1f / 60f);
+        World.NotifyQuit();
+
+        Assert.Same(db, database.Instance);
+        Assert.False(Behaviour.IsAlive(second));
+        Assert.Contains("\"diamond\":55,", Prefs.GetString("dataconfig"));
+    }
 }
