@@ -5,8 +5,9 @@ namespace Lumetra.Engine;
 /// <summary>
 /// Where the host reports the raw devices, before each World.Step: the pointer and its
 /// buttons, the fingers down (every frame, each one), keys as they change, wheel movement
-/// and typed characters. Positions are screen pixels with the origin at the bottom-left
-/// corner (a host whose window counts from the top flips y with <see cref="Screen.Height"/>).
+/// and typed characters. Positions are pixels of the drawing area (<see cref="Screen"/>, inside
+/// any letterbox) with the origin at its bottom-left corner: a host whose window counts from
+/// the top subtracts the letterbox offset and flips y with <see cref="Screen.Height"/>.
 /// Each World.Step begins a new input frame from what was fed; <see cref="BeginFrame"/> does
 /// it early for hosts that want the frame's input before stepping.
 /// </summary>

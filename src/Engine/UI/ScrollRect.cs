@@ -19,7 +19,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private float _lastY;
     private bool _hasLastY;
 
-    /// <summary>What scrolls; a child of the viewport.</summary>
+    /// <summary>What scrolls: a direct child of the viewport (its extents are measured in the viewport's space).</summary>
     public RectTransform? Content { get; set; }
 
     /// <summary>The window onto the content; this object's own rect when not set.</summary>

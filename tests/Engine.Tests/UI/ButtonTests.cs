@@ -49,10 +49,25 @@ public class ButtonTests
     public void A_press_that_does_not_end_as_a_clean_tap_clicks_nothing(string how)
     {
         var root = UIScene.Canvas().RectTransform;
-        var button = UIScene.Button(root, "b", 100, 100, 300, 120);
+        var parent = root;
+        if (how == "drag past threshold")
+        {
+            // A list scrolled to its middle, so the drag can go up and come back to the same place.
+            var viewImage = UIScene.Box(root, "view", 0, 0, 1080, 1000);
+            var content = UIScene.Rect(viewImage.RectTransform, "content", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1),
+                Vector2.Zero, new Vector2(0, 3000));
+            var view = viewImage.SceneObject.Add<ScrollRect>();
+            view.Content = content;
+            view.Inertia = false;
+            view.VerticalNormalizedPosition = 0.5f;
+            parent = content;
+        }
+        // In the list, 1400 units above the content's bottom is on screen at its middle position.
+        var button = UIScene.Button(parent, "b", 100, parent == root ? 100 : 1400, 300, 120);
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        var at = new Vector2(200, 150);
+        var at = UIScene.Center(button.SceneObject.Get<RectTransform>()!);
+        Assert.Same(button.TargetGraphic, EventSystem.Raycast(at));
         switch (how)
         {
             case "dragged off":
@@ -69,12 +84,15 @@ public class ButtonTests
                 InputScript.Tap(at);
                 break;
             default:
-                // A scroll view behind the button takes the drag; the button lets go of the press.
-                var view = root.SceneObject.Add<ScrollRect>();
-                view.Content = button.SceneObject.Get<RectTransform>();
+                // The list takes the drag; the button under the finger lets go of the press and
+                // does not click, even though the release is back over it.
                 InputScript.Press(at);
-                InputScript.Drag(at + new Vector2(0, 20), 2);
+                InputScript.Drag(at + new Vector2(0, 40), 2);
                 InputScript.Drag(at, 2);
+                InputScript.Hold();
+                Assert.True(_host.RunUntil(() => InputScript.Pending == 1, 20));
+                Assert.False(button.IsPressed);
+                Assert.Equal(at, UIScene.Center(button.SceneObject.Get<RectTransform>()!));
                 InputScript.Release();
                 break;
         }

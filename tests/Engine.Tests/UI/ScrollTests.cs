@@ -106,4 +106,29 @@ public class ScrollTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
         LayoutTests.AssertRect(new Rect(0, 0, 1080, 1000), view.ScreenClipRect);
     }
+
+    [Fact]
+    public void A_tap_on_a_row_of_a_scrolled_list_clicks_that_row_and_rows_scrolled_out_of_view_catch_nothing()
+    {
+        var (view, content) = Build();
+        var grid = content.SceneObject.Add<GridLayoutGroup>();
+        grid.CellSize = new Vector2(1000, 200);
+        grid.Spacing = new Vector2(0, 20);
+        grid.Padding = new RectOffset(40, 0, 40, 0);
+        var clicked = new List<int>();
+        for (int i = 0; i < 10; i++)
+        {
+            int index = i;
+            var row = RectTransform.Create("row" + i, content);
+            row.SceneObject.Add<Image>();
+            row.SceneObject.Add<Button>().OnClick.AddListener(() => clicked.Add(index));
+        }
+        view.VerticalNormalizedPosition = 1f - 440f / 2000f; // two rows up
+        Assert.Equal(440f, content.AnchoredPosition.Y, 2);
+
+        InputScript.Tap(new Vector2(540, 860)); // row 2 now spans 760 to 960
+        Play();
+        Assert.Equal([2], clicked);
+        Assert.Null(EventSystem.Raycast(new Vector2(540, 1300))); // row 0, above the view
+    }
 }
