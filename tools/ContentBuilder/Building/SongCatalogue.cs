@@ -13,18 +13,18 @@ public static class SongCatalogue
 
     public static readonly IReadOnlyList<CatalogueSong> Songs =
     [
-        new(new("Moon Skipper", "Velvet Orbit", "moon_skipper", StyleKind.SynthPop), "", 0, ""),
-        new(new("Neon Harbor", "Pale Lantern", "neon_harbor", StyleKind.House), "", 0, ""),
-        new(new("Pixel Meadow", "Bit Sparrow", "pixel_meadow", StyleKind.Chiptune), "", 0, ""),
-        new(new("Rainy Window Study", "Mellow Kettle", "rainy_window_study", StyleKind.LoFi), "ads", 0, ""),
-        new(new("Fast Lane Halo", "Subline Drift", "fast_lane_halo", StyleKind.DrumAndBass), "ads", 0, ""),
-        new(new("Starlight Ferris", "Aurora Pilots", "starlight_ferris", StyleKind.Trance), "ads", 0, ""),
-        new(new("Glass City Nights", "Velvet Orbit", "glass_city_nights", StyleKind.SynthPop), "ads", 0, ""),
-        new(new("Velvet Dancefloor", "Pale Lantern", "velvet_dancefloor", StyleKind.House), "diamond", 20, ""),
-        new(new("Cartridge Hero", "Bit Sparrow", "cartridge_hero", StyleKind.Chiptune), "diamond", 40, ""),
-        new(new("Tea at Dusk", "Mellow Kettle", "tea_at_dusk", StyleKind.LoFi), "diamond", 60, "new"),
-        new(new("Skyline Runner", "Subline Drift", "skyline_runner", StyleKind.DrumAndBass), "diamond", 90, "new"),
-        new(new("Afterglow Signal", "Aurora Pilots", "afterglow_signal", StyleKind.Trance), "diamond", 120, "new"),
+        new(new("Moon Skipper", "Velvet Orbit", "moon_skipper", StyleKind.SynthPop, 112), "", 0, ""),
+        new(new("Neon Harbor", "Pale Lantern", "neon_harbor", StyleKind.House, 124), "", 0, ""),
+        new(new("Pixel Meadow", "Bit Sparrow", "pixel_meadow", StyleKind.Chiptune, 144), "", 0, ""),
+        new(new("Rainy Window Study", "Mellow Kettle", "rainy_window_study", StyleKind.LoFi, 90), "ads", 0, ""),
+        new(new("Fast Lane Halo", "Subline Drift", "fast_lane_halo", StyleKind.DrumAndBass, 160), "ads", 0, ""),
+        new(new("Starlight Ferris", "Aurora Pilots", "starlight_ferris", StyleKind.Trance, 136), "ads", 0, ""),
+        new(new("Glass City Nights", "Velvet Orbit", "glass_city_nights", StyleKind.SynthPop, 118), "ads", 0, ""),
+        new(new("Velvet Dancefloor", "Pale Lantern", "velvet_dancefloor", StyleKind.House, 122), "diamond", 20, ""),
+        new(new("Cartridge Hero", "Bit Sparrow", "cartridge_hero", StyleKind.Chiptune, 150), "diamond", 40, ""),
+        new(new("Tea at Dusk", "Mellow Kettle", "tea_at_dusk", StyleKind.LoFi, 94), "diamond", 60, "new"),
+        new(new("Skyline Runner", "Subline Drift", "skyline_runner", StyleKind.DrumAndBass, 156), "diamond", 90, "new"),
+        new(new("Afterglow Signal", "Aurora Pilots", "afterglow_signal", StyleKind.Trance, 138), "diamond", 120, "new"),
     ];
 
     /// <summary>The seed of one song: the catalogue seed mixed with the song's content name.</summary>

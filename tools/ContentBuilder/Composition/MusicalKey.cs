@@ -29,7 +29,7 @@ public sealed record MusicalKey(int Tonic, ScaleMode Mode)
     public int NearestDegree(int key, int octaveC)
     {
         int best = 0, bestDistance = int.MaxValue;
-        for (int d = -21; d <= 28; d++)
+        for (int d = -7; d <= 77; d++)
         {
             int distance = Math.Abs(Pitch(d, octaveC) - key);
             if (distance < bestDistance)

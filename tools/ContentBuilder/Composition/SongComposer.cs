@@ -19,6 +19,7 @@ public sealed class SongComposer
     private MusicalKey _key = new(0, ScaleMode.Major);
     private List<Section> _sections = new();
     private Chord[] _chords = [];
+    private DrumGroove _dropGroove = DrumGroove.Empty;
 
     private SongComposer(SongPlan plan, ulong seed)
     {
@@ -33,7 +34,8 @@ public sealed class SongComposer
     private ComposedSong Compose()
     {
         var choice = _rng.Fork("choices");
-        _bpm = choice.Pick(_style.Tempi);
+        int styleTempo = choice.Pick(_style.Tempi);
+        _bpm = _plan.Bpm > 0 ? _plan.Bpm : styleTempo;
         _key = new MusicalKey(choice.Next(0, 12), choice.Pick(_style.Modes));
         _sections = Form(_style, _bpm);
         _chords = Harmony(choice);
@@ -56,6 +58,7 @@ public sealed class SongComposer
         string stabMain = choice.Pick(_style.StabPatterns);
         bool arpUpDown = choice.Chance(0.5);
 
+        _dropGroove = choice.Pick(_style.DropGrooves);
         var hook = Hook(_rng.Fork("melody"));
 
         foreach (var section in _sections)
@@ -160,7 +163,7 @@ public sealed class SongComposer
                     BuildBar(hits, s, b, bar, rng);
                     break;
                 case SectionKind.Drop:
-                    Groove(hits, bar, _style.DropGroove, rng);
+                    Groove(hits, bar, _dropGroove, rng);
                     if (b == 0) Hit(hits, bar, 0, GmDrum.Crash, 112, rng);
                     else if (b % 8 == 0) Hit(hits, bar, 0, GmDrum.Crash, 92, rng);
                     if (b % 8 == 7) Fill(hits, bar, b % 16 == 15, rng);
@@ -169,7 +172,7 @@ public sealed class SongComposer
                     Groove(hits, bar, _style.BreakGroove, rng);
                     break;
                 case SectionKind.Outro:
-                    Groove(hits, bar, secondHalf ? _style.IntroGroove : _style.DropGroove.Without(GmDrum.OpenHat, GmDrum.Tambourine), rng);
+                    Groove(hits, bar, secondHalf ? _style.IntroGroove : _dropGroove.Without(GmDrum.OpenHat, GmDrum.Tambourine), rng);
                     if (b == 0) Hit(hits, bar, 0, GmDrum.Crash, 100, rng);
                     break;
             }
@@ -383,7 +386,7 @@ public sealed class SongComposer
     private List<MelodyNote> Hook(SeededRandom rng)
     {
         var firstDrop = _sections.First(s => s.Kind == SectionKind.Drop);
-        int leadCentre = (_key.Tonic <= 6 ? 72 : 60) + _key.Tonic + 2;
+        int leadCentre = (_key.Tonic <= 6 ? 72 : 60) + _key.Tonic;
         var composer = new MelodyComposer(_key, bar => _chords[firstDrop.StartBar + bar % firstDrop.Bars], leadCentre);
         string motif = rng.Pick(_style.MelodyRhythms);
         string answer = rng.Pick(_style.MelodyRhythms);

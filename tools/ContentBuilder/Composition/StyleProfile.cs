@@ -27,7 +27,8 @@ public sealed class StyleProfile
     public required int[] ArpPrograms { get; init; }
     public required DrumGroove IntroGroove { get; init; }
     public required DrumGroove BuildGroove { get; init; }
-    public required DrumGroove DropGroove { get; init; }
+    /// <summary>The drop's grooves; each song takes one.</summary>
+    public required DrumGroove[] DropGrooves { get; init; }
     public required DrumGroove BreakGroove { get; init; }
     /// <summary>Bass steps: 'R' root, 'O' octave up, 'F' fifth, 'A' the next chord's root, '-' hold, '.' rest.</summary>
     public required string[] BassPatterns { get; init; }
