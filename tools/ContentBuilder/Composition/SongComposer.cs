@@ -34,6 +34,7 @@ public sealed class SongComposer
     private ComposedSong Compose()
     {
         var choice = _rng.Fork("choices");
+        // Drawn even when the plan sets the tempo, so that every later choice stays the same.
         int styleTempo = choice.Pick(_style.Tempi);
         _bpm = _plan.Bpm > 0 ? _plan.Bpm : styleTempo;
         _key = new MusicalKey(choice.Next(0, 12), choice.Pick(_style.Modes));
