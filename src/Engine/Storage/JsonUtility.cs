@@ -26,7 +26,7 @@ public static class JsonUtility
     /// gives null (nothing was stored).
     /// </summary>
     /// <exception cref="JsonParseException">The text is not JSON or does not fit <typeparamref name="T"/>.</exception>
-    public static T? FromJson<T>(string text) => (T?)FromJson(text, typeof(T));
+    public static T? FromJson<T>(string text) => FromJson(text, typeof(T)) is T value ? value : default;
 
     /// <inheritdoc cref="FromJson{T}(string)"/>
     public static object? FromJson(string text, Type type)
