@@ -121,4 +121,19 @@ internal sealed class JsonField(FieldInfo info)
     public JsonEncodedText EncodedName { get; } = JsonEncodedText.Encode(info.Name, MinimalJsonEncoder.Instance);
     public byte[] Utf8Name { get; } = System.Text.Encoding.UTF8.GetBytes(info.Name);
     public JsonContract Contract => field ??= JsonContract.For(Info.FieldType)!;
+
+    private JsonFastField? _fast;
+    private volatile bool _fastTried;
+
+    /// <summary>Typed accessors for a plain field of a class (no boxing), or null.</summary>
+    public JsonFastField? Fast
+    {
+        get
+        {
+            if (_fastTried) return _fast;
+            _fast = JsonFastField.TryMake(Info);
+            _fastTried = true;
+            return _fast;
+        }
+    }
 }

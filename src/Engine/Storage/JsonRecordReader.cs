@@ -63,37 +63,23 @@ internal static class JsonRecordReader
         switch (c.Kind)
         {
             case JsonKind.Bool:
-                return r.TokenType switch
-                {
-                    JsonTokenType.True => true,
-                    JsonTokenType.False => false,
-                    _ => throw Expected("true or false", ref r, path),
-                };
+                return ReadBool(ref r, path);
             case JsonKind.Integer:
-                return ReadInteger(ref r, c, path);
+                return c.IsUnsigned
+                    ? Convert.ChangeType(ReadUnsigned(ref r, c, path), c.TypeCode, CultureInfo.InvariantCulture)
+                    : Convert.ChangeType(ReadSigned(ref r, c, path), c.TypeCode, CultureInfo.InvariantCulture);
             case JsonKind.Enum:
-                return Enum.ToObject(c.Type, ReadInteger(ref r, c, path));
+                return c.IsUnsigned ? Enum.ToObject(c.Type, ReadUnsigned(ref r, c, path)) : Enum.ToObject(c.Type, ReadSigned(ref r, c, path));
             case JsonKind.Single:
-            {
-                if (r.TokenType == JsonTokenType.String && TryNamedNumber(ref r, out double named)) return (float)named;
-                if (r.TokenType != JsonTokenType.Number) throw Expected("a number", ref r, path);
-                if (!r.TryGetSingle(out float f) || !float.IsFinite(f)) throw Shape("a number out of the range of float", path);
-                return f;
-            }
+                return ReadSingle(ref r, path);
             case JsonKind.Double:
-            {
-                if (r.TokenType == JsonTokenType.String && TryNamedNumber(ref r, out double named)) return named;
-                if (r.TokenType != JsonTokenType.Number) throw Expected("a number", ref r, path);
-                if (!r.TryGetDouble(out double d) || !double.IsFinite(d)) throw Shape("a number out of the range of double", path);
-                return d;
-            }
+                return ReadDouble(ref r, path);
             case JsonKind.Decimal:
                 if (r.TokenType != JsonTokenType.Number) throw Expected("a number", ref r, path);
                 if (!r.TryGetDecimal(out decimal m)) throw Shape("a number out of the range of decimal", path);
                 return m;
             case JsonKind.String:
-                if (r.TokenType != JsonTokenType.String) throw Expected("a string", ref r, path);
-                return r.GetString();
+                return ReadString(ref r, path);
             case JsonKind.Array:
             case JsonKind.List:
                 return ReadList(ref r, c, path);
@@ -144,6 +130,12 @@ internal static class JsonRecordReader
             var field = fields[found];
             next = found + 1;
             path.Add((field.Name, 0));
+            if (field.Fast is { } fast)
+            {
+                fast.Read(ref r, record, field.Contract, path);
+                path.RemoveAt(path.Count - 1);
+                continue;
+            }
             // Filling in place reaches into nested records too; a fresh read makes new ones.
             object? existing = into != null && field.Contract.Kind == JsonKind.Record ? field.Info.GetValue(record) : null;
             field.Info.SetValue(record, ReadValue(ref r, field.Contract, existing, path));
@@ -152,32 +144,75 @@ internal static class JsonRecordReader
         return record;
     }
 
-    private static object ReadInteger(ref Utf8JsonReader r, JsonContract c, List<(string?, int)> path)
+    // Typed readers of single values, shared with the fast field setters.
+
+    internal static bool ReadBool(ref Utf8JsonReader r, List<(string?, int)> path) => r.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw Expected("true or false", ref r, path),
+    };
+
+    internal static string? ReadString(ref Utf8JsonReader r, List<(string?, int)> path)
+    {
+        if (r.TokenType == JsonTokenType.Null) return null;
+        if (r.TokenType != JsonTokenType.String) throw Expected("a string", ref r, path);
+        return r.GetString();
+    }
+
+    internal static float ReadSingle(ref Utf8JsonReader r, List<(string?, int)> path)
+    {
+        if (r.TokenType == JsonTokenType.String && TryNamedNumber(ref r, out double named)) return (float)named;
+        if (r.TokenType != JsonTokenType.Number) throw Expected("a number", ref r, path);
+        if (!r.TryGetSingle(out float f) || !float.IsFinite(f)) throw Shape("a number out of the range of float", path);
+        return f;
+    }
+
+    internal static double ReadDouble(ref Utf8JsonReader r, List<(string?, int)> path)
+    {
+        if (r.TokenType == JsonTokenType.String && TryNamedNumber(ref r, out double named)) return named;
+        if (r.TokenType != JsonTokenType.Number) throw Expected("a number", ref r, path);
+        if (!r.TryGetDouble(out double d) || !double.IsFinite(d)) throw Shape("a number out of the range of double", path);
+        return d;
+    }
+
+    /// <summary>A whole number within the range of the contract's signed integer type (1.0 and 1e2 count as whole).</summary>
+    internal static long ReadSigned(ref Utf8JsonReader r, JsonContract c, List<(string?, int)> path)
     {
         if (r.TokenType != JsonTokenType.Number) throw Expected("an integer", ref r, path);
-        try
+        if (!r.TryGetInt64(out long l))
         {
-            if (c.IsUnsigned)
-            {
-                if (!r.TryGetUInt64(out ulong u))
-                {
-                    // 1.0 or 1e2 is still a whole number.
-                    if (!r.TryGetDouble(out double d) || d != Math.Floor(d) || d < 0 || d > ulong.MaxValue) throw Range(c, path);
-                    u = (ulong)d;
-                }
-                return Convert.ChangeType(u, c.TypeCode, CultureInfo.InvariantCulture);
-            }
-            if (!r.TryGetInt64(out long l))
-            {
-                if (!r.TryGetDouble(out double d) || d != Math.Floor(d) || d < long.MinValue || d >= 9.2233720368547758E+18) throw Range(c, path);
-                l = (long)d;
-            }
-            return Convert.ChangeType(l, c.TypeCode, CultureInfo.InvariantCulture);
+            if (!r.TryGetDouble(out double d) || d != Math.Floor(d) || d < long.MinValue || d >= 9.2233720368547758E+18) throw Range(c, path);
+            l = (long)d;
         }
-        catch (OverflowException)
+        var (min, max) = c.TypeCode switch
         {
-            throw Range(c, path);
+            TypeCode.SByte => (sbyte.MinValue, sbyte.MaxValue),
+            TypeCode.Int16 => (short.MinValue, short.MaxValue),
+            TypeCode.Int32 => (int.MinValue, int.MaxValue),
+            _ => (long.MinValue, long.MaxValue),
+        };
+        if (l < min || l > max) throw Range(c, path);
+        return l;
+    }
+
+    internal static ulong ReadUnsigned(ref Utf8JsonReader r, JsonContract c, List<(string?, int)> path)
+    {
+        if (r.TokenType != JsonTokenType.Number) throw Expected("an integer", ref r, path);
+        if (!r.TryGetUInt64(out ulong u))
+        {
+            if (!r.TryGetDouble(out double d) || d != Math.Floor(d) || d < 0 || d >= 1.8446744073709552E+19) throw Range(c, path);
+            u = (ulong)d;
         }
+        ulong max = c.TypeCode switch
+        {
+            TypeCode.Byte => byte.MaxValue,
+            TypeCode.UInt16 => ushort.MaxValue,
+            TypeCode.UInt32 => uint.MaxValue,
+            _ => ulong.MaxValue,
+        };
+        if (u > max) throw Range(c, path);
+        return u;
     }
 
     private static bool TryNamedNumber(ref Utf8JsonReader r, out double value)
@@ -196,10 +231,10 @@ internal static class JsonRecordReader
         _ => "a " + (c.TypeCode == TypeCode.Object ? c.Type.Name : c.TypeCode.ToString().ToLowerInvariant()),
     };
 
-    private static JsonParseException Range(JsonContract c, List<(string?, int)> path) =>
+    internal static JsonParseException Range(JsonContract c, List<(string?, int)> path) =>
         Shape($"a number that is not {Describe(c)}", path);
 
-    private static JsonParseException Expected(string what, ref Utf8JsonReader r, List<(string?, int)> path) =>
+    internal static JsonParseException Expected(string what, ref Utf8JsonReader r, List<(string?, int)> path) =>
         Shape($"expected {what}, found {Token(r.TokenType)}", path);
 
     private static string Token(JsonTokenType t) => t switch
@@ -213,7 +248,7 @@ internal static class JsonRecordReader
         _ => t.ToString(),
     };
 
-    private static JsonParseException Shape(string message, List<(string?, int)> path) =>
+    internal static JsonParseException Shape(string message, List<(string?, int)> path) =>
         new("The JSON does not fit the record: " + message, PathText(path));
 
     private static string PathText(List<(string? Name, int Index)> path)

@@ -67,7 +67,8 @@ internal static class JsonRecordWriter
                 foreach (var f in c.Fields)
                 {
                     w.WritePropertyName(f.EncodedName);
-                    WriteValue(w, f.Info.GetValue(value), f.Contract, depth + 1);
+                    if (f.Fast is { } fast) fast.Write(w, value);
+                    else WriteValue(w, f.Info.GetValue(value), f.Contract, depth + 1);
                 }
                 w.WriteEndObject();
                 break;
@@ -82,16 +83,26 @@ internal static class JsonRecordWriter
 
     // JSON has no NaN or infinity: those are written as the strings "NaN", "Infinity" and
     // "-Infinity", which the reader takes back.
-    private static void WriteFloat(Utf8JsonWriter w, float f)
+    internal static void WriteFloat(Utf8JsonWriter w, float f)
     {
         if (float.IsFinite(f)) w.WriteNumberValue(f);
         else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static void WriteDouble(Utf8JsonWriter w, double d)
+    internal static void WriteDouble(Utf8JsonWriter w, double d)
     {
         if (double.IsFinite(d)) w.WriteNumberValue(d);
         else w.WriteStringValue(d.ToString(CultureInfo.InvariantCulture));
+    }
+
+    internal static void WriteInt32(Utf8JsonWriter w, int i) => w.WriteNumberValue(i);
+    internal static void WriteInt64(Utf8JsonWriter w, long l) => w.WriteNumberValue(l);
+    internal static void WriteBool(Utf8JsonWriter w, bool b) => w.WriteBooleanValue(b);
+
+    internal static void WriteString(Utf8JsonWriter w, string? s)
+    {
+        if (s == null) w.WriteNullValue();
+        else w.WriteStringValue(s);
     }
 
     private static void CheckDepth(int depth, JsonContract c)

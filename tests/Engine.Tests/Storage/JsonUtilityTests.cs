@@ -214,6 +214,37 @@ public sealed class JsonUtilityTests
         Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<NumberRecord>("{\"small\":256}"));
     }
 
+    private struct Point { public float x, y; }
+    private enum Small : byte { A, B = 200 }
+
+    private sealed class Mixed
+    {
+        public Point at;
+        public Point[] path = [];
+        public Small small;
+        public ulong huge;
+        public List<string?> names = [];
+    }
+
+    [Fact]
+    public void Structs_small_enums_and_unsigned_numbers_round_trip()
+    {
+        var mixed = new Mixed
+        {
+            at = new Point { x = 1.5f, y = -2 },
+            path = [new Point { x = 3 }],
+            small = Small.B,
+            huge = ulong.MaxValue,
+            names = ["a", null],
+        };
+        const string json = "{\"at\":{\"x\":1.5,\"y\":-2},\"path\":[{\"x\":3,\"y\":0}],\"small\":200,\"huge\":18446744073709551615,\"names\":[\"a\",null]}";
+        Assert.Equal(json, JsonUtility.ToJson(mixed));
+        Assert.Equal(json, JsonUtility.ToJson(JsonUtility.FromJson<Mixed>(json)));
+        var overwritten = new Mixed { at = new Point { x = 9, y = 9 } };
+        JsonUtility.FromJsonOverwrite("{\"at\":{\"y\":1}}", overwritten);
+        Assert.Equal((9f, 1f), (overwritten.at.x, overwritten.at.y));
+    }
+
     private sealed class Link { public int v; public Link? next; }
 
     [Fact]
