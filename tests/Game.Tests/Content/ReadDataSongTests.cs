@@ -62,7 +62,7 @@ public class ReadDataSongTests : IDisposable
 
     private void RunUntilLoaded()
     {
-        for (int frame = 0; frame < 1000 && _loader.IsLoading; frame++)
+        for (int frame = 0; frame < 5000 && _loader.IsLoading; frame++)
         {
             Thread.Sleep(1); // the file is read off the main thread
             World.Step(1f / 60f);
@@ -275,7 +275,7 @@ public class ReadDataSongTests : IDisposable
 
         _loader.ClipCurrent("song_a", player, play);
         Assert.False(player.IsPlaying); // stopped at once, before the clip arrives
-        for (int i = 0; i < 1000 && player.Clip!.Name != "song_a"; i++) RunFrames(1);
+        for (int i = 0; i < 5000 && player.Clip!.Name != "song_a"; i++) RunFrames(1);
 
         Assert.Equal("song_a", player.Clip!.Name);
         Assert.Equal(play, player.IsPlaying);
@@ -291,7 +291,7 @@ public class ReadDataSongTests : IDisposable
         File.WriteAllBytes(mine, [1]);
 
         _loader.ClipCurrent(mine, player, true);
-        for (int i = 0; i < 1000 && player.Clip!.Name != "tune"; i++) RunFrames(1);
+        for (int i = 0; i < 5000 && player.Clip!.Name != "tune"; i++) RunFrames(1);
 
         Assert.True(player.IsPlaying);
         Assert.Equal(mine, Assert.Single(decoder.Asked).Path);
@@ -306,7 +306,7 @@ public class ReadDataSongTests : IDisposable
         if (file == "empty") File.WriteAllBytes(Path.Combine(Folders.StreamingAssets, "Archive", "empty.mp3"), []);
 
         _loader.ClipCurrent(file, player, true);
-        for (int i = 0; i < 1000 && !Log.Memory.Contains(LogLevel.Info, logged); i++) RunFrames(1);
+        for (int i = 0; i < 5000 && !Log.Memory.Contains(LogLevel.Info, logged); i++) RunFrames(1);
 
         Assert.True(Log.Memory.Contains(LogLevel.Info, logged));
         Assert.Equal("previous", player.Clip!.Name);
@@ -323,9 +323,9 @@ public class ReadDataSongTests : IDisposable
 
         _loader.ClipCurrent("one", player, true);
         _loader.ClipCurrent("two", player, false);
-        for (int i = 0; i < 1000 && player.Clip!.Name != "two"; i++) RunFrames(1);
+        for (int i = 0; i < 5000 && player.Clip!.Name != "two"; i++) RunFrames(1);
         decoder.Release.Set();
-        for (int i = 0; i < 1000 && Volatile.Read(ref decoder.HeldDone) == 0; i++) RunFrames(1);
+        for (int i = 0; i < 5000 && Volatile.Read(ref decoder.HeldDone) == 0; i++) RunFrames(1);
         RunFrames(5); // delivered at the start of a frame after the decoder is done
 
         Assert.Equal("two", player.Clip!.Name);

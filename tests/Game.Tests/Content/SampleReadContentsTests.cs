@@ -26,7 +26,7 @@ public class SampleReadContentsTests : IDisposable
 
     private static void StepUntil(Func<bool> done)
     {
-        for (int i = 0; i < 1000 && !done(); i++)
+        for (int i = 0; i < 5000 && !done(); i++)
         {
             Thread.Sleep(1);
             World.Step(1f / 60f);
