@@ -1,0 +1,56 @@
+using Lumetra.Engine;
+using Lumetra.Platform.Attribution;
+using Lumetra.Utils;
+
+/// <summary>Starts install attribution and reports the app's opening.</summary>
+public sealed class AppsFlyerService : Behaviour
+{
+    /// <summary>The object the attribution SDK delivers the conversion data to.</summary>
+    public const string ConversionDataReceiverName = "StartUp";
+
+    private static AppsFlyerService? current;
+    private static int currentGeneration = -1;
+
+    public static AppsFlyerService? Instance
+    {
+        get
+        {
+            if (currentGeneration != World.Generation || !IsAlive(current))
+            {
+                Lumetra.Engine.Log.Error("InterstitialManager instance is null, is this an error?");
+                return null;
+            }
+            return current;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (currentGeneration == World.Generation && IsAlive(current) && current != this)
+        {
+            Destroy(this);
+            return;
+        }
+        current = this;
+        currentGeneration = World.Generation;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    /// <summary>Starts the SDK with the build's developer key (never logged) and sends "af_open_session".</summary>
+    public void Init()
+    {
+        Lumetra.Engine.Log.Info("Appsflyer Init:");
+        string devKey = GameInitialManager.Instance.InitSettingData?.appsflyer_dev_key ?? "";
+        AttributionSdk.SetDeveloperKey(devKey);
+        AttributionSdk.SetAppId(Application.Identifier);
+        AttributionSdk.Start(devKey);
+        AttributionSdk.RequestConversionData(ConversionDataReceiverName);
+        AttributionSdk.ReportLaunch();
+        AnalyticService.Instance.IsInitAppFlyerSuccess = true;
+        AttributionSdk.SendRichEvent("af_open_session", new Dictionary<string, string> { ["af_count"] = "1" });
+    }
+}

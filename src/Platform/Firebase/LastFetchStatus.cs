@@ -1,0 +1,3 @@
+namespace Lumetra.Platform.Firebase;
+
+public enum LastFetchStatus { Success, Failure, Pending, NoFetchYet }

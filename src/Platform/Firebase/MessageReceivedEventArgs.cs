@@ -1,0 +1,6 @@
+namespace Lumetra.Platform.Firebase;
+
+public sealed class MessageReceivedEventArgs(FirebaseMessage message) : EventArgs
+{
+    public FirebaseMessage Message { get; } = message;
+}
