@@ -11,10 +11,43 @@ using Lumetra.Utils;
 /// </summary>
 public class FirebaseManager : SingletonMono<FirebaseManager>
 {
+    // The handlers of the two static events belong to one engine world, as the behaviours
+    // that attach them do; a fresh world (tests make one each) starts with none.
+    private static Action<bool>? dependencyHandlers;
+    private static Action<bool>? fetchHandlers;
+    private static int handlersGeneration = -1;
+
     /// <summary>Raised on the main thread with true once Firebase is usable.</summary>
-    public static event Action<bool>? onCheckFirebaseDependencyFinish;
+    public static event Action<bool>? onCheckFirebaseDependencyFinish
+    {
+        add { SyncHandlers(); dependencyHandlers += value; }
+        remove { SyncHandlers(); dependencyHandlers -= value; }
+    }
+
     /// <summary>Raised on the main thread with the success of a remote fetch.</summary>
-    public static event Action<bool>? onRemoteConfigFetchComplete;
+    public static event Action<bool>? onRemoteConfigFetchComplete
+    {
+        add { SyncHandlers(); fetchHandlers += value; }
+        remove { SyncHandlers(); fetchHandlers -= value; }
+    }
+
+    private static void SyncHandlers()
+    {
+        World.AssertMainThread();
+        if (handlersGeneration == World.Generation) return;
+        handlersGeneration = World.Generation;
+        dependencyHandlers = null;
+        fetchHandlers = null;
+    }
+
+    /// <summary>Runs a step on the main thread, unless the world it belongs to has been replaced meanwhile.</summary>
+    private static void OnMainThread(int generation, Action step) =>
+        DoOnMainThread.QueueOnMainThread(() =>
+        {
+            if (generation != World.Generation) return;
+            SyncHandlers();
+            step();
+        });
 
     public bool enableFirebaseCloudMessage;
     public bool enableFirebaseRemoteConfig;
@@ -52,6 +85,7 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
     /// <summary>Starts the dependency check; the rest follows when it answers.</summary>
     public void Init()
     {
+        int generation = World.Generation;
         FirebaseApp.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             if (!task.IsCompletedSuccessfully)
@@ -60,13 +94,13 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
                 return;
             }
             dependencyStatus = task.Result;
-            if (dependencyStatus == DependencyStatus.Available) InitializeFirebase();
+            if (dependencyStatus == DependencyStatus.Available) InitializeFirebase(generation);
             else Lumetra.Engine.Log.Error("Could not resolve all Firebase dependencies: " + dependencyStatus);
         }, TaskScheduler.Default);
     }
 
     /// <summary>Runs on the thread of the dependency answer: switches the services on.</summary>
-    private void InitializeFirebase()
+    private void InitializeFirebase(int generation)
     {
         Lumetra.Engine.Log.Info("Lumetra InitializeFirebase");
         if (enableFirebaseAnalytic)
@@ -83,10 +117,10 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
         if (enableFirebaseRemoteConfig)
         {
             FirebaseRemoteConfig.DefaultInstance.Settings = new ConfigSettings { IsDeveloperMode = true };
-            FetchRemoteDataData(false);
+            Fetch(generation);
             Development.Log("RemoteConfig configured and ready!");
         }
-        DoOnMainThread.QueueOnMainThread(() => onCheckFirebaseDependencyFinish?.Invoke(true));
+        OnMainThread(generation, () => dependencyHandlers?.Invoke(true));
     }
 
     /// <summary>Does nothing: the game sets no Firebase properties of its own here.</summary>
@@ -151,20 +185,23 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
 
     // ---- remote configuration ----------------------------------------------------------------
 
-    public void FetchRemoteDataData(bool isTest)
+    /// <summary>Fetches the remote configuration; <paramref name="isTest"/> is not used. Call on the main thread.</summary>
+    public void FetchRemoteDataData(bool isTest) => Fetch(World.Generation);
+
+    private void Fetch(int generation)
     {
         Development.Log("RemoteConfig Fetching data...");
         var expiration = TimeSpan.FromHours(Math.Max(0f, remoteConfigFetchTimeExpire));
-        FirebaseRemoteConfig.DefaultInstance.FetchAsync(expiration).ContinueWith(FetchRemoteComplete, TaskScheduler.Default);
+        FirebaseRemoteConfig.DefaultInstance.FetchAsync(expiration).ContinueWith(task => FetchRemoteComplete(task, generation), TaskScheduler.Default);
     }
 
-    private void FetchRemoteComplete(Task task)
+    private static void FetchRemoteComplete(Task task, int generation)
     {
         bool success = false;
         if (task.IsCanceled) Lumetra.Engine.Log.Info("RemoteConfig Fetch canceled.");
         else if (task.IsFaulted) Lumetra.Engine.Log.Info("RemoteConfig Fetch encountered an error.");
         else if (task.IsCompleted) success = true;
-        DoOnMainThread.QueueOnMainThread(() => OnFetchOutcome(success));
+        OnMainThread(generation, () => OnFetchOutcome(success));
     }
 
     private static void OnFetchOutcome(bool success)
@@ -172,7 +209,7 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
         if (!success)
         {
             if (GameInitialManager.CanShowStartupLog) Development.Log("Firebase RemoteConfig Fetch Error");
-            onRemoteConfigFetchComplete?.Invoke(false);
+            fetchHandlers?.Invoke(false);
             return;
         }
         Development.Log("Firebase RemoteConfig Fetch completed successfully!, Developer to do with Firebase Remote Config Here");
@@ -194,7 +231,7 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
                 Development.Log("RemoteConfig Latest Fetch call still pending.");
                 break;
         }
-        onRemoteConfigFetchComplete?.Invoke(true);
+        fetchHandlers?.Invoke(true);
     }
 
     /// <summary>The value as a 64-bit integer cut to its low 32 bits.</summary>

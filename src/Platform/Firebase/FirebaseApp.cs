@@ -23,7 +23,7 @@ public static class FirebaseApp
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         var state = FirebaseState.Current;
-        return Task.Run(() =>
+        return Worker.Run(() =>
         {
             DependencyStatus status;
             lock (state)

@@ -48,7 +48,7 @@ public static class FirebaseMessaging
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(topic);
         var s = FirebaseState.Current;
-        return Task.Run(() =>
+        return Worker.Run(() =>
         {
             lock (s)
             {
@@ -61,7 +61,7 @@ public static class FirebaseMessaging
     public static Task UnsubscribeAsync(string topic)
     {
         var s = FirebaseState.Current;
-        return Task.Run(() =>
+        return Worker.Run(() =>
         {
             lock (s) s.Topics.Remove(topic);
         });
@@ -75,7 +75,7 @@ public static class FirebaseMessaging
     {
         ArgumentNullException.ThrowIfNull(message);
         var s = FirebaseState.Current;
-        return Task.Run(() =>
+        return Worker.Run(() =>
         {
             EventHandler<MessageReceivedEventArgs>? handlers;
             lock (s)
@@ -106,7 +106,7 @@ public static class FirebaseMessaging
             s.TokenIssued = true;
         }
         string token = Convert.ToBase64String(Guid.NewGuid().ToByteArray()).TrimEnd('=') + ":standin";
-        Task.Run(() =>
+        Worker.Run(() =>
         {
             EventHandler<TokenReceivedEventArgs>? handlers;
             lock (s) handlers = s.TokenHandlers;

@@ -122,7 +122,7 @@ public sealed class FirebaseRemoteConfig
         var state = FirebaseState.Current;
         string path = SourcePath;
         lock (_gate) _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
-        return Task.Run(() =>
+        return Worker.Run(() =>
         {
             bool ready;
             lock (state) ready = state.AppReady;
