@@ -114,13 +114,17 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
             _ = FirebaseMessaging.SubscribeAsync(topic);
             Development.Log("Firebase Messaging Initialized");
         }
+        // The fetch starts before the main thread hears that Firebase is up, but its outcome is
+        // queued only after that news, so the defaults are in place before anyone reads values.
+        var dependencyQueued = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (enableFirebaseRemoteConfig)
         {
             FirebaseRemoteConfig.DefaultInstance.Settings = new ConfigSettings { IsDeveloperMode = true };
-            Fetch(generation);
+            Fetch(generation, dependencyQueued.Task);
             Development.Log("RemoteConfig configured and ready!");
         }
         OnMainThread(generation, () => dependencyHandlers?.Invoke(true));
+        dependencyQueued.SetResult();
     }
 
     /// <summary>Does nothing: the game sets no Firebase properties of its own here.</summary>
@@ -186,13 +190,15 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
     // ---- remote configuration ----------------------------------------------------------------
 
     /// <summary>Fetches the remote configuration; <paramref name="isTest"/> is not used. Call on the main thread.</summary>
-    public void FetchRemoteDataData(bool isTest) => Fetch(World.Generation);
+    public void FetchRemoteDataData(bool isTest) => Fetch(World.Generation, Task.CompletedTask);
 
-    private void Fetch(int generation)
+    private void Fetch(int generation, Task reportAfter)
     {
         Development.Log("RemoteConfig Fetching data...");
         var expiration = TimeSpan.FromHours(Math.Max(0f, remoteConfigFetchTimeExpire));
-        FirebaseRemoteConfig.DefaultInstance.FetchAsync(expiration).ContinueWith(task => FetchRemoteComplete(task, generation), TaskScheduler.Default);
+        var fetch = FirebaseRemoteConfig.DefaultInstance.FetchAsync(expiration);
+        Task.WhenAll(fetch.ContinueWith(_ => { }, TaskScheduler.Default), reportAfter)
+            .ContinueWith(_ => FetchRemoteComplete(fetch, generation), TaskScheduler.Default);
     }
 
     private static void FetchRemoteComplete(Task task, int generation)
