@@ -23,7 +23,11 @@ public sealed class FirebaseStandInTests : IDisposable
         FirebaseAnalytics.LogEvent("too_early");
         Assert.True(Log.Memory.Contains(LogLevel.Warning, "before the dependency check"));
 
-        int answeredOn = FirebaseApp.CheckAndFixDependenciesAsync().ContinueWith(_ => Environment.CurrentManagedThreadId).Result;
+        // Nobody waits on the task itself (a waiter may run a continuation inline), as in the game.
+        int answeredOn = -1;
+        using var answered = new ManualResetEventSlim();
+        FirebaseApp.CheckAndFixDependenciesAsync().ContinueWith(_ => { answeredOn = Environment.CurrentManagedThreadId; answered.Set(); });
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(10)));
         Assert.NotEqual(main, answeredOn);
         Assert.True(FirebaseApp.IsReady);
 
