@@ -7,6 +7,7 @@ return args.Length == 0
     {
         "inspect" => InspectCommand.Run(args[1..]),
         "build" => BuildCommand.Run(args[1..]),
+        "analyse" => AnalyseCommand.Run(args[1..]),
         _ => Usage(),
     };
 
@@ -15,5 +16,6 @@ static int Usage()
     Console.Error.WriteLine("usage: ContentBuilder <verb> [options]");
     Console.Error.WriteLine("  " + InspectCommand.Usage);
     Console.Error.WriteLine("  " + BuildCommand.Usage);
+    Console.Error.WriteLine("  " + AnalyseCommand.Usage);
     return 2;
 }
