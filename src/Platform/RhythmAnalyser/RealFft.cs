@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Lumetra.Platform;
 
@@ -22,7 +23,7 @@ internal sealed class RealFft
 
     public RealFft(int n)
     {
-        if (n < 4 || (n & (n - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(n), "A power of two of at least 4.");
+        if (n < 8 || (n & (n - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(n), "A power of two of at least 8.");
         _n = n;
         _half = n / 2;
         _re = new float[_half];
@@ -97,15 +98,21 @@ internal sealed class RealFft
     private void Transform(float[] re, float[] im)
     {
         int n = _half;
-        // First stage (span 1) needs no multiplications.
-        for (int i = 0; i < n; i += 2)
+        // The first two stages (spans 1 and 2) as one radix-4 pass: their twiddles are 1
+        // and -i, so they need no multiplications.
+        for (int i = 0; i < n; i += 4)
         {
-            float ar = re[i], ai = im[i], br = re[i + 1], bi = im[i + 1];
-            re[i] = ar + br; im[i] = ai + bi;
-            re[i + 1] = ar - br; im[i + 1] = ai - bi;
+            float a0r = re[i] + re[i + 1], a0i = im[i] + im[i + 1];
+            float a1r = re[i] - re[i + 1], a1i = im[i] - im[i + 1];
+            float a2r = re[i + 2] + re[i + 3], a2i = im[i + 2] + im[i + 3];
+            float a3r = re[i + 2] - re[i + 3], a3i = im[i + 2] - im[i + 3];
+            re[i] = a0r + a2r; im[i] = a0i + a2i;
+            re[i + 2] = a0r - a2r; im[i + 2] = a0i - a2i;
+            re[i + 1] = a1r + a3i; im[i + 1] = a1i - a3r;
+            re[i + 3] = a1r - a3i; im[i + 3] = a1i + a3r;
         }
         int lanes = Vector<float>.Count;
-        for (int span = 2; span < n; span <<= 1)
+        for (int span = 4; span < n; span <<= 1)
         {
             var wr = _cos.AsSpan(span - 1, span);
             var wi = _sin.AsSpan(span - 1, span);
@@ -116,6 +123,22 @@ internal sealed class RealFft
                 var br = re.AsSpan(start + span, span);
                 var bi = im.AsSpan(start + span, span);
                 int k = 0;
+                if (span == 4 && Vector128.IsHardwareAccelerated)
+                {
+                    var cr = Vector128.Create(wr);
+                    var ci = Vector128.Create(wi);
+                    var xr = Vector128.Create(br);
+                    var xi = Vector128.Create(bi);
+                    var tr = xr * cr - xi * ci;
+                    var ti = xr * ci + xi * cr;
+                    var yr = Vector128.Create(ar);
+                    var yi = Vector128.Create(ai);
+                    (yr + tr).CopyTo(ar);
+                    (yi + ti).CopyTo(ai);
+                    (yr - tr).CopyTo(br);
+                    (yi - ti).CopyTo(bi);
+                    continue;
+                }
                 if (Vector.IsHardwareAccelerated && span >= lanes)
                 {
                     for (; k <= span - lanes; k += lanes)
