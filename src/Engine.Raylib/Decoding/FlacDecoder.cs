@@ -105,6 +105,27 @@ public sealed class FlacDecoder
     }
 
     /// <summary>
+    /// Moves to sample frame <paramref name="frame"/>, for setting a stream's time. FLAC
+    /// frames carry no index here, so this decodes forward from the start; a song's worth
+    /// takes a few tens of milliseconds.
+    /// </summary>
+    public void Seek(long frame)
+    {
+        Rewind();
+        long position = 0;
+        while (NextBlock())
+        {
+            if (position + _blockLength > frame)
+            {
+                _blockPosition = (int)Math.Max(0, frame - position);
+                return;
+            }
+            position += _blockLength;
+            _blockPosition = _blockLength;
+        }
+    }
+
+    /// <summary>
     /// Fills <paramref name="interleaved"/> with whole sample frames and returns how many
     /// frames it wrote; 0 means the stream has ended.
     /// </summary>

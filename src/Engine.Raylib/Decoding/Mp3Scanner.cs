@@ -17,6 +17,7 @@ internal static class Mp3Scanner
         long fileLength = stream.Length;
         long dataEnd = FindDataEnd(stream, fileLength);
         long position = SkipId3v2(stream);
+        if (dataEnd <= position) dataEnd = fileLength; // a damaged tag size; trust the file
 
         Span<byte> frame = stackalloc byte[MaxFrameBytes + 4];
         long first = FindFirstFrame(stream, position, dataEnd, out var header);
