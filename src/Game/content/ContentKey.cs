@@ -14,6 +14,10 @@ public sealed class ContentKey
     private static ContentKey? _build;
     private readonly byte[] _salt;
 
+    // The derived AES key and IV: the same for every file of a key, and deriving them takes
+    // 1000 rounds of HMAC, so they are derived once.
+    private byte[]? _keyAndIv;
+
     public ContentKey(string passPhrase, byte[] salt)
     {
         ArgumentNullException.ThrowIfNull(passPhrase);
@@ -59,6 +63,8 @@ public sealed class ContentKey
             throw new InvalidDataException($"contentSalt of the build keys file must be {SaltLength} bytes written as {SaltLength * 2} hex digits");
         return FromHex(keys.contentPassPhrase, keys.contentSalt);
     }
+
+    internal ReadOnlySpan<byte> KeyAndIv => _keyAndIv ??= CryptoHelper.DeriveKeyAndIv(PasswordBytes(), _salt);
 
     /// <summary>The password that the key derivation gets: the SHA-256 digest of the pass phrase's UTF-8 bytes.</summary>
     public byte[] PasswordBytes() => CryptoHelper.ContentPassword(PassPhrase);

@@ -70,7 +70,7 @@ public sealed class ContentNoteGenerator
         var combined = file.CombinedTrack
             ?? throw new InvalidDataException($"the MIDI content has {file.tracks.Length} track(s); at least two are needed");
 
-        var notes = new List<NoteData>();
+        var notes = new List<NoteData>(CountNoteOffs(combined, difficulty));
         var open = new OpenNotes();
         foreach (var ev in combined.midiEvents)
         {
@@ -102,6 +102,17 @@ public sealed class ContentNoteGenerator
 
         OnProgress?.Invoke(1f, notes);
         OnComplete?.Invoke(notes);
+    }
+
+    /// <summary>The note-offs of a band: as many notes as the band will get, unless generation fails.</summary>
+    private static int CountNoteOffs(BinaryContentTrack track, Difficulty difficulty)
+    {
+        int count = 0;
+        foreach (var ev in track.midiEvents)
+            if (ev.midiChannelEvent == MidiChannelEvent.Note_Off && ev.midiMetaEvent == MidiMetaEvent.None
+                && GetSuitableDifficulty(ev.parameter1) == difficulty)
+                count++;
+        return count;
     }
 
     /// <summary>A stack of open note-on ticks per note number.</summary>

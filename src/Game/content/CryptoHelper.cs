@@ -23,12 +23,10 @@ public static class CryptoHelper
     /// <exception cref="CryptographicException">The bytes were not encrypted with this password and salt, or are damaged.</exception>
     public static byte[] AES_Decrypt(byte[] bytesToBeDecrypted, byte[] passwordBytes, ReadOnlySpan<byte> salt)
     {
-        ArgumentNullException.ThrowIfNull(bytesToBeDecrypted);
-        Span<byte> keyAndIv = stackalloc byte[KeyLength + IvLength];
-        using var aes = CreateAes(passwordBytes, salt, keyAndIv);
+        var keyAndIv = DeriveKeyAndIv(passwordBytes, salt);
         try
         {
-            return aes.DecryptCbc(bytesToBeDecrypted, keyAndIv[KeyLength..], PaddingMode.PKCS7);
+            return Decrypt(bytesToBeDecrypted, keyAndIv);
         }
         finally
         {
@@ -39,12 +37,10 @@ public static class CryptoHelper
     /// <summary>The inverse of <see cref="AES_Decrypt(byte[], byte[], ReadOnlySpan{byte})"/>.</summary>
     public static byte[] AES_Encrypt(byte[] bytesToBeEncrypted, byte[] passwordBytes, ReadOnlySpan<byte> salt)
     {
-        ArgumentNullException.ThrowIfNull(bytesToBeEncrypted);
-        Span<byte> keyAndIv = stackalloc byte[KeyLength + IvLength];
-        using var aes = CreateAes(passwordBytes, salt, keyAndIv);
+        var keyAndIv = DeriveKeyAndIv(passwordBytes, salt);
         try
         {
-            return aes.EncryptCbc(bytesToBeEncrypted, keyAndIv[KeyLength..], PaddingMode.PKCS7);
+            return Encrypt(bytesToBeEncrypted, keyAndIv);
         }
         finally
         {
@@ -61,14 +57,14 @@ public static class CryptoHelper
     public static byte[] DeCryptContentFile(byte[] bytesToBeDecrypted, ContentKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return AES_Decrypt(bytesToBeDecrypted, key.PasswordBytes(), key.Salt);
+        return Decrypt(bytesToBeDecrypted, key.KeyAndIv);
     }
 
     /// <summary>Makes a content file of plain MIDI bytes: the inverse of <see cref="DeCryptContentFile(byte[], ContentKey)"/>.</summary>
     public static byte[] EnCryptContentFile(byte[] plainBytes, ContentKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return AES_Encrypt(plainBytes, key.PasswordBytes(), key.Salt);
+        return Encrypt(plainBytes, key.KeyAndIv);
     }
 
     /// <summary>The SHA-256 digest of the pass phrase's UTF-8 bytes.</summary>
@@ -78,11 +74,29 @@ public static class CryptoHelper
         return SHA256.HashData(Encoding.UTF8.GetBytes(passPhrase));
     }
 
-    private static Aes CreateAes(byte[] passwordBytes, ReadOnlySpan<byte> salt, Span<byte> keyAndIv)
+    /// <summary>48 bytes of PBKDF2-HMAC-SHA1 in one continuous output: the key, then the IV.</summary>
+    internal static byte[] DeriveKeyAndIv(byte[] passwordBytes, ReadOnlySpan<byte> salt)
     {
         ArgumentNullException.ThrowIfNull(passwordBytes);
-        // One continuous output of 48 bytes: the key, then the IV.
-        Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, keyAndIv, Iterations, HashAlgorithmName.SHA1);
+        return Rfc2898DeriveBytes.Pbkdf2(passwordBytes, salt, Iterations, HashAlgorithmName.SHA1, KeyLength + IvLength);
+    }
+
+    private static byte[] Decrypt(byte[] bytes, ReadOnlySpan<byte> keyAndIv)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var aes = CreateAes(keyAndIv);
+        return aes.DecryptCbc(bytes, keyAndIv[KeyLength..], PaddingMode.PKCS7);
+    }
+
+    private static byte[] Encrypt(byte[] bytes, ReadOnlySpan<byte> keyAndIv)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var aes = CreateAes(keyAndIv);
+        return aes.EncryptCbc(bytes, keyAndIv[KeyLength..], PaddingMode.PKCS7);
+    }
+
+    private static Aes CreateAes(ReadOnlySpan<byte> keyAndIv)
+    {
         var aes = Aes.Create();
         aes.Key = keyAndIv[..KeyLength].ToArray();
         return aes;

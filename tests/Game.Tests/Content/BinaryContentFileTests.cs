@@ -21,6 +21,8 @@ public class BinaryContentFileTests
         Assert.Equal(MidiChannelEvent.Note_Off, events[1].midiChannelEvent);
         Assert.All(events[..2], e => Assert.Equal((60, 3), (e.parameter1, e.channel)));
         Assert.Equal((byte)0, events[1].parameter2);
+        Assert.Equal([(byte)3, (byte)60, (byte)100, null, null], events[0].Parameters);
+        Assert.Equal([(byte)3, (byte)60, (byte)0, null, null], events[1].Parameters);
         // A note-on of velocity 0 is a note-off but still counts as a note-on status.
         Assert.Equal(2u, file.tracks[0].notesPlayed);
     }
@@ -173,6 +175,19 @@ public class BinaryContentFileTests
 
         Assert.Null(file.combinedTrack);
         Assert.Null(file.CombinedTrack);
+    }
+
+    [Fact]
+    public void Each_kind_of_channel_event_holds_its_channel_and_data_bytes_in_its_slots()
+    {
+        var events = EventsOf("00 A1 3C 20 00 B2 07 64 00 C3 05 00 D4 30 " + End);
+
+        Assert.Equal([(byte)1, null, null, null, null], events[0].Parameters);
+        Assert.Equal([(byte)2, (byte)7, (byte)100, null, null], events[1].Parameters);
+        Assert.Equal([(byte)3, (byte)5, null, null, null], events[2].Parameters);
+        Assert.Equal([(byte)4, null, null, null, null], events[3].Parameters);
+        Assert.Equal((0x3C, 0x20, 0x30), (events[0].parameter1, events[0].parameter2, events[3].parameter1));
+        Assert.Equal(new object?[5], new BinaryContentEvent().Parameters);
     }
 
     [Theory]

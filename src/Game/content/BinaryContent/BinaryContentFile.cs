@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using static Lumetra.Synth.BinaryContent.BinaryContentHelper;
 
@@ -34,7 +35,7 @@ public sealed class BinaryContentFile
         MemoryStream? stream = null;
         try
         {
-            stream = new MemoryStream(byteArray, writable: false);
+            stream = new MemoryStream(byteArray, 0, byteArray.Length, writable: false, publiclyVisible: true);
             loadStream(stream);
         }
         catch (Exception cause)
@@ -95,34 +96,42 @@ public sealed class BinaryContentFile
         // Each event gets the key (absolute tick << 32 | position in the concatenation of
         // the tracks). The keys are unique, so sorting them orders by tick and keeps equal
         // ticks in track order. The tick is the 32-bit running sum, as sampleTime holds it.
-        var all = new BinaryContentEvent[eventCount];
-        var keys = new ulong[eventCount];
-        int k = 0;
-        foreach (var track in tracks)
-        {
-            uint tick = 0;
-            foreach (var ev in track.midiEvents)
-            {
-                tick = unchecked(tick + ev.sampleTime);
-                ev.sampleTime = tick;
-                all[k] = ev;
-                keys[k] = ((ulong)tick << 32) | (uint)k;
-                k++;
-            }
-        }
-        SortedRuns.Sort(keys);
-
+        var all = ArrayPool<BinaryContentEvent>.Shared.Rent(eventCount);
+        var keys = ArrayPool<ulong>.Shared.Rent(eventCount);
         var merged = new BinaryContentEvent[eventCount];
         uint previous = 0;
         ulong totalTime = 0;
-        for (int i = 0; i < eventCount; i++)
+        try
         {
-            var ev = all[(int)(uint)keys[i]];
-            uint tick = ev.sampleTime;
-            ev.sampleTime = tick - previous;
-            merged[i] = ev;
-            totalTime += ev.sampleTime;
-            previous = tick;
+            int k = 0;
+            foreach (var track in tracks)
+            {
+                uint tick = 0;
+                foreach (var ev in track.midiEvents)
+                {
+                    tick = unchecked(tick + ev.sampleTime);
+                    ev.sampleTime = tick;
+                    all[k] = ev;
+                    keys[k] = ((ulong)tick << 32) | (uint)k;
+                    k++;
+                }
+            }
+            SortedRuns.Sort(keys.AsSpan(0, eventCount));
+
+            for (int i = 0; i < eventCount; i++)
+            {
+                var ev = all[(int)(uint)keys[i]];
+                uint tick = ev.sampleTime;
+                ev.sampleTime = tick - previous;
+                merged[i] = ev;
+                totalTime += ev.sampleTime;
+                previous = tick;
+            }
+        }
+        finally
+        {
+            ArrayPool<BinaryContentEvent>.Shared.Return(all, clearArray: true);
+            ArrayPool<ulong>.Shared.Return(keys);
         }
 
         combinedTrack = new BinaryContentTrack
@@ -205,9 +214,16 @@ public sealed class BinaryContentFile
         if (length > left)
             throw new EndOfStreamException($"track {index} announces {length} bytes but only {left} are left in the file");
 
+        // Tracks are decoded where they lie in the file's bytes when the stream exposes them.
+        if (stream is MemoryStream memory && memory.TryGetBuffer(out var buffer))
+        {
+            int start = buffer.Offset + (int)memory.Position;
+            memory.Seek(length, SeekOrigin.Current);
+            return new TrackDecoder(buffer.Array!, start, start + length).Decode();
+        }
         var data = new byte[length];
         stream.ReadExactly(data);
-        return new TrackDecoder(data).Decode();
+        return new TrackDecoder(data, 0, length).Decode();
     }
 
     private static bool ReadChunkType(Stream stream, ReadOnlySpan<byte> expected)
@@ -219,17 +235,18 @@ public sealed class BinaryContentFile
     private static ushort ReadUInt16(ReadOnlySpan<byte> b) => (ushort)(b[0] << 8 | b[1]);
 
     /// <summary>
-    /// Reads a variable-length number of 1 to 4 bytes at <paramref name="currentIndex"/>,
-    /// setting <paramref name="numOfBytes"/> to the number of bytes used.
+    /// Reads a variable-length number of 1 to 4 bytes at <paramref name="currentIndex"/>, which
+    /// must end before <paramref name="end"/>, setting <paramref name="numOfBytes"/> to the number
+    /// of bytes used.
     /// </summary>
-    private static uint ReadDeltaTime(byte[] data, int currentIndex, ref ushort numOfBytes)
+    private static uint ReadDeltaTime(byte[] data, int currentIndex, int end, ref ushort numOfBytes)
     {
         uint value = 0;
         for (int i = 0; i < 4; i++)
         {
             int at = currentIndex + i;
-            if (at >= data.Length)
-                throw new EndOfStreamException($"a variable-length number at byte {currentIndex} runs past the end of the track");
+            if (at >= end)
+                throw new EndOfStreamException("a variable-length number runs past the end of the track");
             byte b = data[at];
             value = (value << 7) | (uint)(b & 0x7F);
             if (b < 0x80)
@@ -243,8 +260,8 @@ public sealed class BinaryContentFile
 
     private static byte GetChannel(byte statusbyte) => (byte)(statusbyte & 0x0F);
 
-    /// <summary>Decodes the events of one track chunk.</summary>
-    private sealed class TrackDecoder(byte[] data)
+    /// <summary>Decodes the events of one track chunk: the bytes from start to end of data.</summary>
+    private sealed class TrackDecoder(byte[] data, int start, int end)
     {
         private readonly BinaryContentTrack _track = new();
         private readonly List<byte> _programs = [0];
@@ -257,28 +274,44 @@ public sealed class BinaryContentFile
 
         public BinaryContentTrack Decode()
         {
-            // Note events take three or four bytes; a fair guess spares most regrowth.
-            var events = new List<BinaryContentEvent>(data.Length / 3 + 1);
-            ulong tickSum = 0;
-            int position = 0;
-            while (position < data.Length)
+            // Note events take three or four bytes: a fair first guess of the event count.
+            var events = ArrayPool<BinaryContentEvent>.Shared.Rent((end - start) / 3 + 16);
+            int count = 0;
+            try
             {
-                ushort deltaBytes = 0;
-                uint delta = ReadDeltaTime(data, position, ref deltaBytes);
-                var ev = new BinaryContentEvent { sampleTime = delta, deltaTime = delta };
-                tickSum += delta;
-                ev.deltaTimeFromStart = tickSum;
+                ulong tickSum = 0;
+                int position = start;
+                while (position < end)
+                {
+                    ushort deltaBytes = 0;
+                    uint delta = ReadDeltaTime(data, position, end, ref deltaBytes);
+                    var ev = new BinaryContentEvent { sampleTime = delta, deltaTime = delta };
+                    tickSum += delta;
+                    ev.deltaTimeFromStart = tickSum;
 
-                int next = DecodeEvent(position + deltaBytes, ev);
-                // Every event takes at least its delta byte, so the loop always advances.
-                position = next;
-                events.Add(ev);
-                _track.totalTime += ev.sampleTime;
+                    // Every event takes at least its delta byte, so the loop always advances.
+                    position = DecodeEvent(position + deltaBytes, ev);
+                    if (count == events.Length) events = Grow(events);
+                    events[count++] = ev;
+                    _track.totalTime += ev.sampleTime;
+                }
+                _track.midiEvents = events.AsSpan(0, count).ToArray();
             }
-            _track.midiEvents = [.. events];
+            finally
+            {
+                ArrayPool<BinaryContentEvent>.Shared.Return(events, clearArray: true);
+            }
             _track.programs = [.. _programs];
             _track.drumPrograms = [.. _drumPrograms];
             return _track;
+        }
+
+        private static BinaryContentEvent[] Grow(BinaryContentEvent[] events)
+        {
+            var larger = ArrayPool<BinaryContentEvent>.Shared.Rent(events.Length * 2);
+            events.CopyTo(larger, 0);
+            ArrayPool<BinaryContentEvent>.Shared.Return(events, clearArray: true);
+            return larger;
         }
 
         /// <summary>Decodes the event that follows a delta time at <paramref name="at"/>; returns where the next event starts.</summary>
@@ -298,14 +331,14 @@ public sealed class BinaryContentFile
             else
             {
                 if (_runningStatus == 0)
-                    throw new InvalidDataException($"data byte 0x{first:X2} at byte {at} of the track has no running status before it");
+                    throw new InvalidDataException($"data byte 0x{first:X2} at byte {at - start} of the track has no running status before it");
                 status = _runningStatus;
                 channel = _runningChannel;
                 d = at;
             }
 
             if (status >= 0xF0 && status != 0xF0 && status != 0xF7 && status != 0xFF)
-                throw new InvalidDataException($"status byte 0x{status:X2} at byte {at} of the track is not allowed in a MIDI file");
+                throw new InvalidDataException($"status byte 0x{status:X2} at byte {at - start} of the track is not allowed in a MIDI file");
 
             _runningStatus = status == 0xFF ? status : (byte)(status & 0xF0);
             _runningChannel = channel;
@@ -323,35 +356,27 @@ public sealed class BinaryContentFile
         private int DecodeChannelEvent(byte status, byte channel, int d, BinaryContentEvent ev)
         {
             ev.channel = channel;
-            ev.Parameters[0] = Boxed.Byte(channel);
+            ev.TakeSlotsFromDataBytes();
             switch (status & 0xF0)
             {
                 case 0x80:
-                    Need(d + 2, d);
                     ev.midiChannelEvent = MidiChannelEvent.Note_Off;
-                    SetTwoDataBytes(ev, d, alsoInParameters: true);
-                    return d + 2;
+                    return TwoDataBytes(ev, d);
                 case 0x90:
                     Need(d + 2, d);
                     _track.notesPlayed++;
                     ev.midiChannelEvent = data[d + 1] == 0 ? MidiChannelEvent.Note_Off : MidiChannelEvent.Note_On;
-                    SetTwoDataBytes(ev, d, alsoInParameters: true);
-                    return d + 2;
+                    return TwoDataBytes(ev, d);
                 case 0xA0:
-                    Need(d + 2, d);
                     ev.midiChannelEvent = MidiChannelEvent.Note_Aftertouch;
-                    SetTwoDataBytes(ev, d, alsoInParameters: false);
-                    return d + 2;
+                    return TwoDataBytes(ev, d);
                 case 0xB0:
-                    Need(d + 2, d);
                     ev.midiChannelEvent = MidiChannelEvent.Controller;
-                    SetTwoDataBytes(ev, d, alsoInParameters: true);
-                    return d + 2;
+                    return TwoDataBytes(ev, d);
                 case 0xC0:
                     Need(d + 1, d);
                     ev.midiChannelEvent = MidiChannelEvent.Program_Change;
                     ev.parameter1 = data[d];
-                    ev.Parameters[1] = Boxed.Byte(data[d]);
                     var programs = channel == 9 ? _drumPrograms : _programs;
                     if (!programs.Contains(data[d])) programs.Add(data[d]);
                     return d + 1;
@@ -361,23 +386,17 @@ public sealed class BinaryContentFile
                     ev.parameter1 = data[d];
                     return d + 1;
                 default: // 0xE0
-                    Need(d + 2, d);
                     ev.midiChannelEvent = MidiChannelEvent.Pitch_Bend;
-                    ev.parameter1 = data[d];
-                    ev.parameter2 = data[d + 1];
-                    // From -1 to just under +1: (14-bit value - centre) / 8192.
-                    ev.Parameters[1] = ((data[d + 1] * 128 + data[d]) - 8192) * 0.0001220703125;
-                    return d + 2;
+                    return TwoDataBytes(ev, d);
             }
         }
 
-        private void SetTwoDataBytes(BinaryContentEvent ev, int d, bool alsoInParameters)
+        private int TwoDataBytes(BinaryContentEvent ev, int d)
         {
+            Need(d + 2, d);
             ev.parameter1 = data[d];
             ev.parameter2 = data[d + 1];
-            if (!alsoInParameters) return;
-            ev.Parameters[1] = Boxed.Byte(data[d]);
-            ev.Parameters[2] = Boxed.Byte(data[d + 1]);
+            return d + 2;
         }
 
         /// <summary>
@@ -409,7 +428,7 @@ public sealed class BinaryContentFile
                         _ => MidiMetaEvent.Sequence_Or_Track_Name,
                     };
                     ev.parameter1 = length;
-                    ev.Parameters[0] = Boxed.Byte(length);
+                    ev.Parameters[0] = length;
                     string text = Text(start, length);
                     ev.Parameters[1] = text;
                     if (type == 0x03) _track.trackName = text;
@@ -434,8 +453,8 @@ public sealed class BinaryContentFile
                     Need(d + 3, d);
                     ev.midiMetaEvent = MidiMetaEvent.Midi_Channel_Prefix_Assignment;
                     ev.parameter1 = length;
-                    ev.Parameters[0] = Boxed.Byte(length);
-                    ev.Parameters[1] = Boxed.Byte(data[start]);
+                    ev.Parameters[0] = length;
+                    ev.Parameters[1] = data[start];
                     return d + 3;
                 case 0x2F:
                     // Fixed size: status, type and length.
@@ -445,7 +464,7 @@ public sealed class BinaryContentFile
                     // Fixed size: status, type, length and three data bytes.
                     Need(d + 5, d);
                     ev.midiMetaEvent = MidiMetaEvent.Tempo;
-                    ev.Parameters[4] = Boxed.Byte(length);
+                    ev.Parameters[4] = length;
                     ev.Parameters[0] = (uint)(data[start] << 16 | data[start + 1] << 8 | data[start + 2]);
                     return d + 5;
                 case 0x54:
@@ -459,12 +478,12 @@ public sealed class BinaryContentFile
                         _ => MidiMetaEvent.Key_Signature,
                     };
                     int kept = Math.Min((int)length, 4);
-                    for (int i = 0; i < kept; i++) ev.Parameters[i] = Boxed.Byte(data[start + i]);
+                    for (int i = 0; i < kept; i++) ev.Parameters[i] = data[start + i];
                     return afterData;
                 case 0x7F:
                     Need(afterData, d);
                     ev.midiMetaEvent = MidiMetaEvent.Sequencer_Specific_Event;
-                    ev.Parameters[4] = Boxed.Byte(length);
+                    ev.Parameters[4] = length;
                     ev.Parameters[0] = data.AsSpan(start, length).ToArray();
                     return afterData;
                 default:
@@ -476,29 +495,29 @@ public sealed class BinaryContentFile
         /// <summary>System exclusive: everything up to and including the next 0xF7 byte; its length field is not used.</summary>
         private int SkipSystemExclusive(int at)
         {
-            int end = Array.IndexOf(data, (byte)0xF7, at);
-            if (end < 0)
-                throw new EndOfStreamException($"system exclusive event at byte {at} of the track has no closing 0xF7");
-            return end + 1;
+            int closing = Array.IndexOf(data, (byte)0xF7, at, end - at);
+            if (closing < 0)
+                throw new EndOfStreamException($"system exclusive event at byte {at - start} of the track has no closing 0xF7");
+            return closing + 1;
         }
 
         /// <summary>An 0xF7 escape: a variable-length count and that many bytes, stored as an event of no kind.</summary>
         private int SkipEscape(int d)
         {
             ushort countBytes = 0;
-            uint count = ReadDeltaTime(data, d, ref countBytes);
-            long end = (long)d + countBytes + count;
-            if (end > data.Length)
-                throw new EndOfStreamException($"escape event at byte {d - 1} of the track runs past the end of the track");
-            return (int)end;
+            uint count = ReadDeltaTime(data, d, end, ref countBytes);
+            long escapeEnd = (long)d + countBytes + count;
+            if (escapeEnd > end)
+                throw new EndOfStreamException($"escape event at byte {d - 1 - start} of the track runs past the end of the track");
+            return (int)escapeEnd;
         }
 
         private string Text(int start, int length) => Encoding.UTF8.GetString(data, start, length);
 
-        private void Need(int end, int eventAt)
+        private void Need(int eventEnd, int eventAt)
         {
-            if (end > data.Length)
-                throw new EndOfStreamException($"the event at byte {eventAt} of the track runs past the end of the track ({data.Length} bytes)");
+            if (eventEnd > end)
+                throw new EndOfStreamException($"the event at byte {eventAt - start} of the track runs past the end of the track ({end - start} bytes)");
         }
     }
 }

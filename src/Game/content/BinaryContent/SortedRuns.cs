@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Lumetra.Synth.BinaryContent;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Lumetra.Synth.BinaryContent;
 /// </summary>
 internal static class SortedRuns
 {
-    public static void Sort(ulong[] keys)
+    public static void Sort(Span<ulong> keys)
     {
         if (keys.Length < 2) return;
 
@@ -17,32 +19,43 @@ internal static class SortedRuns
         if (runStarts.Count == 1) return;
         runStarts.Add(keys.Length);
 
-        var source = keys;
-        var target = new ulong[keys.Length];
-        while (runStarts.Count > 2)
+        var scratch = ArrayPool<ulong>.Shared.Rent(keys.Length);
+        try
         {
-            var merged = new List<int>(runStarts.Count / 2 + 2);
-            int r = 0;
-            for (; r + 2 < runStarts.Count; r += 2)
+            Span<ulong> source = keys;
+            Span<ulong> target = scratch.AsSpan(0, keys.Length);
+            bool inKeys = true;
+            while (runStarts.Count > 2)
             {
-                Merge(source, runStarts[r], runStarts[r + 1], runStarts[r + 2], target);
-                merged.Add(runStarts[r]);
+                var merged = new List<int>(runStarts.Count / 2 + 2);
+                int r = 0;
+                for (; r + 2 < runStarts.Count; r += 2)
+                {
+                    Merge(source, runStarts[r], runStarts[r + 1], runStarts[r + 2], target);
+                    merged.Add(runStarts[r]);
+                }
+                if (r + 1 < runStarts.Count)
+                {
+                    // An odd run left over is copied as it is.
+                    source[runStarts[r]..runStarts[r + 1]].CopyTo(target[runStarts[r]..]);
+                    merged.Add(runStarts[r]);
+                }
+                merged.Add(keys.Length);
+                runStarts = merged;
+                var swap = source;
+                source = target;
+                target = swap;
+                inKeys = !inKeys;
             }
-            if (r + 1 < runStarts.Count)
-            {
-                // An odd run left over is copied as it is.
-                Array.Copy(source, runStarts[r], target, runStarts[r], runStarts[r + 1] - runStarts[r]);
-                merged.Add(runStarts[r]);
-            }
-            merged.Add(keys.Length);
-            runStarts = merged;
-            (source, target) = (target, source);
+            if (!inKeys) source.CopyTo(keys);
         }
-        if (!ReferenceEquals(source, keys))
-            Array.Copy(source, keys, keys.Length);
+        finally
+        {
+            ArrayPool<ulong>.Shared.Return(scratch);
+        }
     }
 
-    private static void Merge(ulong[] from, int start, int middle, int end, ulong[] into)
+    private static void Merge(ReadOnlySpan<ulong> from, int start, int middle, int end, Span<ulong> into)
     {
         int a = start, b = middle, o = start;
         while (a < middle && b < end)
