@@ -14,9 +14,14 @@ public sealed class AudioFileInfo
     public required long SampleFrames { get; init; }
     /// <summary>
     /// Sample frames that raylib's streaming decoder yields before the first playable one.
-    /// A music stream of this file must skip them (seek there before playing, and add them
-    /// to every position it seeks to) to play what full decoding returns. 0 except for mp3
-    /// files with a LAME header frame.
+    /// A music stream of this file must skip them to play what full decoding returns: seek
+    /// there before playing, add them to every position it seeks to and take them off every
+    /// position it reports, and end the song StartOffsetFrames + SampleFrames in. raylib
+    /// seeks by seconds and truncates seconds x rate to a frame, so seek to
+    /// (frame + 0.5) / SampleRate to land on the frame. 0 except for mp3 files with a LAME
+    /// header frame. For mp3, stream only the bytes from <see cref="Mp3GaplessInfo.DataStart"/>
+    /// to <see cref="Mp3GaplessInfo.DataEnd"/> (LoadMusicStreamFromMemory): with a tag
+    /// after the last frame, raylib drops that frame.
     /// </summary>
     public required long StartOffsetFrames { get; init; }
     /// <summary>The gapless details of an mp3 file (null for other formats).</summary>

@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Lumetra.Platform;
 
 /// <summary>
@@ -139,19 +142,26 @@ internal sealed class OnsetDetector
         int block = _decimation * channels;          // source samples per analysis sample
         float gain = 1f / block;
         long analysisLength = sampleFrames / _decimation;
-        for (int i = keep; i < n; i++)
+        int from = keep;
+        while (from < n && start + from < 0) mono[from++] = 0;
+        int to = (int)Math.Clamp(analysisLength - start, from, n);
+        if (block == 4 && Vector128.IsHardwareAccelerated)
         {
-            long j = start + i;
-            if (j < 0 || j >= analysisLength)
-            {
-                mono[i] = 0;
-                continue;
-            }
-            var source = samples.AsSpan((int)(j * block), block);
-            float sum = 0;
-            for (int k = 0; k < source.Length; k++) sum += source[k];
-            mono[i] = sum * gain;
+            // Stereo at twice the analysis rate, the usual case: four samples to one.
+            var quads = MemoryMarshal.Cast<float, Vector128<float>>(samples.AsSpan());
+            for (int i = from; i < to; i++) mono[i] = Vector128.Sum(quads[(int)(start + i)]) * gain;
         }
+        else
+        {
+            for (int i = from; i < to; i++)
+            {
+                int s = (int)((start + i) * block);
+                float sum = 0;
+                for (int k = 0; k < block; k++) sum += samples[s + k];
+                mono[i] = sum * gain;
+            }
+        }
+        for (int i = to; i < n; i++) mono[i] = 0;
 
         var frame = _frame.AsSpan();
         var window = _window.AsSpan();
