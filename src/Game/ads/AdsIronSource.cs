@@ -78,9 +78,7 @@ public sealed class AdsIronSource : AdsProvider
     }
 
     /// <summary>The build settings of the start-up object, or the defaults when none was read.</summary>
-    private static InitialSettingData BuildSettings() =>
-        (SingletonMono<GameInitialManager>.IsInstanceValid() ? GameInitialManager.Instance.InitSettingData : null)
-        ?? new InitialSettingData();
+    private static InitialSettingData BuildSettings() => GameInitialManager.Running?.InitSettingData ?? new InitialSettingData();
 
     private void InitInterstitialAds()
     {

@@ -31,8 +31,11 @@ public sealed class GameInitialManager : SingletonMono<GameInitialManager>
     /// <summary>Whether start-up lines are written: the build setting, or true when none was read.</summary>
     public bool IsCanShowLog => initSettingData?.enable_log_analytics ?? true;
 
-    /// <summary><see cref="IsCanShowLog"/> of the running start-up object, without making one.</summary>
-    internal static bool CanShowStartupLog => !IsInstanceValid() || Instance.IsCanShowLog;
+    /// <summary>The running start-up object, or null when there is none (without making one).</summary>
+    internal static GameInitialManager? Running => IsInstanceValid() || World.FindFirst<GameInitialManager>() != null ? Instance : null;
+
+    /// <summary><see cref="IsCanShowLog"/> of the running start-up object; true when there is none.</summary>
+    internal static bool CanShowStartupLog => Running?.IsCanShowLog ?? true;
 
     public void ShowGM(bool isShow) => gmCommand?.SetActive(isShow);
 

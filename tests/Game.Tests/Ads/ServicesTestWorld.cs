@@ -48,19 +48,25 @@ internal sealed class ServicesTestWorld : IDisposable
     /// <summary>Starts the ad layer the way start-up does, with the IronSource provider registered at once.</summary>
     public void StartAds() => Ads.Initialize("test-app-key", Tracker);
 
-    /// <summary>Starts Firebase and waits (in real time, without running frames) until its analytics are on.</summary>
+    /// <summary>Starts Firebase and waits until its analytics are on.</summary>
     public void StartFirebase()
     {
         Firebase.Init();
+        WaitFor(() => Firebase.IsFirebaseAnalyticInitSuccess);
+    }
+
+    /// <summary>Waits in real time, without running frames, for something worker threads do.</summary>
+    public static void WaitFor(Func<bool> condition)
+    {
         var clock = Stopwatch.StartNew();
-        while (!Firebase.IsFirebaseAnalyticInitSuccess)
+        while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("Firebase did not come up");
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("the workers did not answer");
             Thread.Sleep(1);
         }
     }
 
-    /// <summary>Runs frames until the condition holds, allowing worker threads real time to answer.</summary>
+    /// <summary>Runs frames until the condition holds, giving worker threads a moment of real time per frame.</summary>
     public void RunUntil(Func<bool> condition, float maxGameSeconds = 30f)
     {
         float end = GameTime.FrameTime + maxGameSeconds;
@@ -70,7 +76,7 @@ internal sealed class ServicesTestWorld : IDisposable
             if (GameTime.FrameTime > end || clock.Elapsed > TimeSpan.FromSeconds(20))
                 throw new TimeoutException("condition not reached");
             Host.Step();
-            Thread.Yield();
+            Thread.Sleep(1);
         }
     }
 
