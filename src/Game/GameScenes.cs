@@ -1,0 +1,10 @@
+using Lumetra.Engine;
+
+/// <summary>The game's scene catalogue.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll()
+    {
+        GamePlayScene.Register();
+    }
+}

@@ -1,0 +1,283 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Lumetra.Engine;
+using Lumetra.Engine.UI;
+
+/// <summary>
+/// Owns one run of one song: turns beat times into tiles along the track (z), keeps
+/// placing tiles ahead of the ball, starts the song a fixed delay after the tap, and holds
+/// the run state every other gameplay part reads.
+/// </summary>
+public sealed partial class Game_Manager : Singleton<Game_Manager>
+{
+    public SceneObject GamePlay = null!;
+    public GameState gamestate = GameState.Ready;
+    /// <summary>Track units per second: beat time t lies at distance t × speednode.</summary>
+    public int speednode;
+    public int Combo_score;
+    public readonly List<Node> nodes = [];
+    public AudioSource audio = null!;
+    public AudioSource? audio2;
+    public Ball_Controll ball = null!;
+    public float maxX, minY, maxY, minZ, maxZ;
+    public CameraShake? camshake;
+    public Transform? hopFinish;
+    public int[] star_map = new int[3];
+    public int[] dimond_map = new int[4];
+    public SceneObject? star;
+    public SceneObject? diamond;
+    public int count_star;
+    public int count_dimond;
+    public Template Node_Template = null!;
+    public Template NodeDie_Template = null!;
+    public Template Node_Finish = null!;
+    public Template Star_Template = null!;
+    public Template dimond_Template = null!;
+    public Vector3 pos_curent;
+    public Vector3 posDefault_NodeFinish;
+    public Vector3 posDefault_Star;
+    public Vector3 posDefault_Diamond;
+    public int node_cr;
+    /// <summary>Seconds between the start of play and the start of the song.</summary>
+    public float delayAudio;
+    public ParticleEffect? windparticle;
+    public ParticleEffect? winparticle;
+    public SceneObject? obj_ball;
+    public float[] posXrandom = [-2f, 0f, 2f];
+    public PosNodeX posRandom = PosNodeX.mid;
+    public float distanceInsNode = 150f;
+
+    /// <summary>Tiles hit and missed in this run (for the autopilot's report and tests).</summary>
+    public int HitCount, MissCount;
+
+    private static readonly string[] StarLabels = ["30%", "60%", "100%"];
+
+    protected override void Awake()
+    {
+        GameTime.TargetFrameRate = 50;
+        audio = Get<AudioSource>() ?? SceneObject.Add<AudioSource>();
+    }
+
+    /// <summary>Each showing of the gameplay root prepares a new run.</summary>
+    protected override void OnEnable() => PrepareRun(restart: false);
+
+    public void Restar_GamePlay() => PrepareRun(restart: true);
+
+    private void PrepareRun(bool restart)
+    {
+        Load_ball();
+        var menu = ControllMenu.Instance;
+        menu?.LoadingGame?.SetActive(false);
+        var pool = Singleton<PoolManager>.Instance!;
+        pool.DestroyAllObjects(Node_Template);
+        pool.DestroyAllObjects(NodeDie_Template);
+        Reset_Map();
+        ball.ResetGame();
+        ReadFileToArray();
+        ReadSong();
+        if (restart) MapManager.instance?.ResetMap();
+    }
+
+    public void Load_ball()
+    {
+        if (obj_ball != null) ball.SetupCarPlayer(obj_ball);
+    }
+
+    public void Reset_Map()
+    {
+        hopFinish?.SceneObject.SetActive(false);
+        Active_ChildBall(true);
+        node_cr = 0;
+        count_dimond = 0;
+        count_star = 0;
+        HitCount = 0;
+        MissCount = 0;
+        if (audio.Clip != null) audio.Time = 0;
+        gamestate = GameState.Ready;
+        windparticle?.Stop();
+        ball.Anim?.Play("idle");
+        var ui = Singleton<Game_UI>.Instance!;
+        ui.pn_taptostart.SetActive(true);
+        ui.reset_barstar();
+    }
+
+    // ---- track generation ----------------------------------------------------------
+
+    public void Init_Postar()
+    {
+        int n = nodes.Count;
+        star_map = [n / 3, 2 * (n / 3), n - 1];
+    }
+
+    public void Init_Posdimond()
+    {
+        int n = nodes.Count;
+        dimond_map = [n / 4 - 15, 2 * (n / 4) - 20, 3 * (n / 4) - 20, n - 10];
+    }
+
+    public void Init_nodeFirst()
+    {
+        int n = nodes.Count;
+        var pool = Singleton<PoolManager>.Instance!;
+        for (int i = 0; i < n - 1; i++)
+        {
+            if (i > 0 && ball.Transform.Position.Z - nodes[node_cr].time * speednode < -distanceInsNode) break;
+            float x = StepLane(node_cr, 0.4f);
+            var tile = pool.InitObject(Node_Template, TilePosition(x, nodes[node_cr].time), Quaternion.Identity);
+            tile.Transform.SetParent(GamePlay.Transform);
+            nodes[node_cr].index = node_cr;
+            nodes[node_cr].hop = tile.Transform;
+            node_cr++;
+        }
+        if (n == 0) return;
+        float last = nodes[n - 1].time;
+        var finish = pool.InitObject(Node_Finish,
+            new Vector3(0, posDefault_NodeFinish.Y, pos_curent.Z + last * speednode + 15), Quaternion.Identity);
+        hopFinish = finish.Transform;
+    }
+
+    public void Init_node()
+    {
+        int k = node_cr;
+        var pool = Singleton<PoolManager>.Instance!;
+        float x = StepLane(k, ShortGapLimit(k));
+        var node = nodes[k];
+        var tile = pool.InitObject(Node_Template, TilePosition(x, node.time), Quaternion.Identity);
+        var move = tile.Get<Move>();
+        if (move != null) move.act = GameRandom.Range(0, 10) < 5 ? action.run : action.idle;
+        if (GameRandom.Range(0, 10) <= 2)
+        {
+            node.barrier = true;
+            if (move != null) move.act = action.idle;
+        }
+        node.hop = tile.Transform;
+        tile.Transform.SetParent(GamePlay.Transform);
+
+        if (node.barrier)
+        {
+            for (int lane = 0; lane < posXrandom.Length; lane++)
+            {
+                if (posXrandom[lane] == x) continue;
+                var barrier = pool.InitObject(NodeDie_Template, TilePosition(posXrandom[lane], node.time), Quaternion.Identity);
+                barrier.Transform.SetParent(GamePlay.Transform);
+                var tiles = barrier.Get<Tiles>();
+                if (tiles != null) tiles.numberNode = k;
+            }
+        }
+
+        for (int s = 0; s < star_map.Length; s++)
+        {
+            if (star_map[s] != k) continue;
+            if (move != null) move.act = action.idle;
+            var made = Star_Template.Instantiate(new Vector3(x, posDefault_Star.Y, node.time * speednode), Quaternion.Identity);
+            star = made;
+            made.Transform.GetChild(0).SceneObject.SetActive(true);
+            var label = made.Transform.GetChild(3);
+            label.SceneObject.SetActive(true);
+            var text = label.GetChild(0).SceneObject.Get<TextMesh>();
+            if (text != null) text.Value = StarLabels[s];
+            var map = made.Get<StarMap>();
+            if (map != null) map.number = s;
+        }
+
+        for (int i = 0; i < dimond_map.Length; i++)
+        {
+            if (dimond_map[i] != k) continue;
+            if (move != null) move.act = action.idle;
+            var made = pool.InitObject(dimond_Template, new Vector3(x, posDefault_Diamond.Y, node.time * speednode), Quaternion.Identity);
+            diamond = made;
+            made.Transform.GetChild(0).SceneObject.SetActive(true);
+            made.Transform.GetChild(1).SceneObject.SetActive(true);
+            var r = made.Get<rota>();
+            if (r != null) r.number = i;
+        }
+
+        node.index = k;
+        node_cr = k + 1;
+    }
+
+    private Vector3 TilePosition(float x, float time) => new(x, pos_curent.Y, pos_curent.Z + time * speednode);
+
+    /// <summary>Moves the lane walk one step for beat k and returns the new lane's x.</summary>
+    private float StepLane(int k, float shortGapLimit)
+    {
+        bool shortGap = k > 0 && LaneWalk.IsShortGap(nodes[k - 1].time, nodes[k].time, shortGapLimit);
+        posRandom = LaneWalk.Step(posRandom, shortGap);
+        return posXrandom[(int)posRandom];
+    }
+
+    /// <summary>Gaps up to this long count as short for beat k: 0.4 s, and 0.3 s in the last third.</summary>
+    public float ShortGapLimit(int k) => k >= star_map[1] ? 0.3f : 0.4f;
+
+    protected override void Update()
+    {
+        if (gamestate != GameState.Playing || node_cr >= nodes.Count || node_cr == 0) return;
+        if (ball.Transform.Position.Z + distanceInsNode > nodes[node_cr - 1].time * speednode) Init_node();
+    }
+
+    // ---- the run -------------------------------------------------------------------
+
+    /// <summary>First start of a run after the tap: the ball runs now, the song after the delay.</summary>
+    public void ReadyGame()
+    {
+        gamestate = GameState.Playing;
+        windparticle?.Play();
+        ball.Anim?.Play("run");
+        _songDueAt = GameTime.Time + delayAudio;
+        Invoke(nameof(PlaySound), delayAudio);
+    }
+
+    private float _songDueAt = -1;
+
+    /// <summary>Starts the song from its current position (rewound to 0 for a new run).</summary>
+    public void PlaySound()
+    {
+        if (audio.Clip == null) return;
+        audio.Play();
+        // A delayed call runs on the first frame at or after its time; start the song as far
+        // in as that frame came late, so that ball and song are in step from the first beat.
+        if (_songDueAt >= 0)
+        {
+            float late = GameTime.Time - _songDueAt;
+            if (late > 0 && late < 0.5f) audio.Time += late;
+            _songDueAt = -1;
+        }
+    }
+
+    /// <summary>Continues after a granted revival: the song resumes where it paused.</summary>
+    public void Continue_Playing()
+    {
+        gamestate = GameState.Playing;
+        windparticle?.Play();
+        ball.Anim?.Play("run");
+        audio.UnPause();
+        if (node_cr < nodes.Count) Init_node();
+    }
+
+    public void Init_Revival()
+    {
+        var ui = Singleton<Game_UI>.Instance!;
+        ui.revival = true;
+        ui.pn_taptostart.SetActive(true);
+        ball.Anim?.Play("idle");
+        Active_ChildBall(true);
+        gamestate = GameState.Ready;
+    }
+
+    public void StopSong() => audio.Pause();
+
+    /// <summary>Shows or hides the ball's visible parts (the first two children of its object).</summary>
+    public void Active_ChildBall(bool active)
+    {
+        var t = ball.Transform;
+        for (int i = 0; i < Math.Min(2, t.ChildCount); i++) t.GetChild(i).SceneObject.SetActive(active);
+    }
+
+    public void OnDesTiles()
+    {
+        var pool = Singleton<PoolManager>.Instance!;
+        pool.DestroyAllObjects(Node_Template);
+        pool.DestroyAllObjects(NodeDie_Template);
+    }
+}

@@ -1,0 +1,6 @@
+/// <summary>Whether a tile slides sideways.</summary>
+public enum action
+{
+    idle = 0,
+    run = 1,
+}

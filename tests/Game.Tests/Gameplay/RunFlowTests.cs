@@ -1,0 +1,132 @@
+using Lumetra.Engine;
+using Lumetra.Platform;
+using Xunit;
+
+namespace Lumetra.Game.Tests.Gameplay;
+
+public class RunFlowTests : RunFixture
+{
+    private static float[] Beats(int n, float gap = 0.5f, float first = 1f) =>
+        Enumerable.Range(0, n).Select(i => first + i * gap).ToArray();
+
+    [Fact]
+    public void The_ball_is_over_each_tile_within_one_physics_step_of_the_song_playing_its_beat()
+    {
+        var gm = StartSong(0, autoplay: true);
+        var beats = gm.nodes.Select(n => n.time).ToArray();
+        int next = 0;
+        float worst = 0;
+        Host.RunUntil(() =>
+        {
+            if (gm.gamestate != GameState.Playing || !gm.audio.IsPlaying) return gm.gamestate == GameState.Win;
+            float songTime = gm.audio.Time;
+            float ballTime = (gm.ball.Transform.Position.Z - gm.pos_curent.Z) / gm.speednode;
+            while (next < beats.Length && beats[next] <= songTime)
+            {
+                worst = MathF.Max(worst, MathF.Abs(ballTime - songTime));
+                next++;
+            }
+            return false;
+        }, 20000);
+        Assert.True(next > 100);
+        Assert.True(worst <= GameTime.FixedDeltaTime + 1e-3f, $"ball and song apart by {worst:0.0000} s");
+    }
+
+    [Fact]
+    public void Hits_build_the_combo_and_a_miss_resets_it()
+    {
+        var gm = StartBeats(Beats(40, gap: 0.6f));
+        var pilot = gm.SceneObject.Add<Autopilot>();
+        Assert.True(Host.RunUntil(() => gm.Combo_score == 10, 3000));
+        Assert.Equal("10 Hit", Hud.Combotext.Value);
+        Assert.Equal(50, Hud.Score);
+        // Let go of the steering: the ball stays in its lane and the next tile elsewhere is missed.
+        Behaviour.Destroy(pilot);
+        Host.Step();
+        Assert.True(Host.RunUntil(() => Hud.Combotext.Value == "Miss!!" || gm.gamestate != GameState.Playing, 3000));
+        if (gm.gamestate == GameState.Playing) Assert.Equal(0, gm.Combo_score);
+    }
+
+    [Fact]
+    public void Contacts_outside_playing_neither_score_nor_miss()
+    {
+        var gm = StartBeats(Beats(30));
+        // The ball rests on the first tile's track while the run waits for the tap.
+        gm.ball.Transform.Position = new System.Numerics.Vector3(gm.nodes[0].hop!.Position.X, 0, gm.nodes[0].time * gm.speednode);
+        Host.RunFrames(20);
+        Assert.Equal(0, Hud.Score);
+        Assert.Equal(0, gm.HitCount + gm.MissCount);
+        Assert.Equal(GameState.Ready, gm.gamestate);
+    }
+
+    [Fact]
+    public void A_fall_offers_revival_3_s_later_with_countdowns_and_a_late_decline_and_a_watched_video_resumes_the_song()
+    {
+        var gm = StartBeats(Beats(200, gap: 0.45f));
+        TapToStart();
+        Assert.Equal(GameState.Playing, gm.gamestate);
+        // No steering: sooner or later a barrier stands in the ball's lane.
+        Assert.True(Host.RunUntil(() => gm.gamestate == GameState.End, 20000), "the ball never met a barrier");
+        float fellAt = GameTime.Time;
+        float songAtFall = gm.audio.Time;
+        Assert.True(gm.audio.IsPaused);
+        Assert.False(gm.ball.Transform.GetChild(0).SceneObject.ActiveSelf);
+
+        Assert.True(Host.RunUntil(() => Hud.pn_revival.ActiveSelf, 400));
+        Assert.InRange(GameTime.Time - fellAt, 2.98f, 3.05f);
+        Assert.Equal("5", Hud.txt_countdown.Value);
+        Assert.False(Hud.btn_norevival.ActiveSelf);
+        Host.RunSeconds(1.9f);
+        Assert.False(Hud.btn_norevival.ActiveSelf);
+        Assert.Equal("4", Hud.txt_countdown.Value);
+        Host.RunSeconds(0.2f);
+        Assert.True(Hud.btn_norevival.ActiveSelf);
+        Host.RunSeconds(4f);
+        Assert.Equal("0", Hud.txt_countdown.Value);
+        Assert.True(Hud.pn_revival.ActiveSelf); // the offer stays until the player decides
+
+        Hud.BTn_Revival();
+        // The ad stand-in loads and shows on its own threads; give it real time, not only frames.
+        Assert.True(Host.RunUntil(() => { Thread.Sleep(1); return !Hud.pn_revival.ActiveSelf; }, 6000),
+            "the rewarded video never granted the revival");
+        Assert.True(Hud.revival);
+        Assert.Equal(GameState.Ready, gm.gamestate);
+        Assert.Equal(songAtFall, gm.audio.Time, 3);
+
+        TapToStart();
+        Assert.False(Hud.revival);
+        Assert.Equal(GameState.Playing, gm.gamestate);
+        Assert.True(gm.audio.IsPlaying);
+        Host.RunFrames(10);
+        Assert.InRange(gm.audio.Time, songAtFall + 0.1f, songAtFall + 0.3f);
+    }
+
+    [Fact]
+    public void Declining_the_revival_opens_the_results()
+    {
+        var gm = StartBeats(Beats(200, gap: 0.45f));
+        TapToStart();
+        Assert.True(Host.RunUntil(() => Hud.pn_revival.ActiveSelf, 25000));
+        Hud.No_revival();
+        Assert.True(Hud.pn_endgame.ActiveSelf);
+        Assert.Empty(gm.nodes);
+    }
+
+    [Fact]
+    public void The_autopilot_wins_and_the_results_record_the_run()
+    {
+        var gm = StartSong(2, autoplay: true);
+        int beats = gm.nodes.Count;
+        Assert.True(Host.RunUntil(() => Hud.pn_endgame.ActiveSelf, 20000), "no results after the song");
+        Assert.Equal(beats, gm.HitCount);
+        Assert.Equal(0, gm.MissCount);
+        Assert.Equal(3, gm.count_star);
+        var record = Db.dataConfig.dataSong[2];
+        Assert.Equal(Hud.Score, record.score);
+        Assert.Equal(3, record.star);
+        var end = Singleton<EndGame_Manager>.Instance!;
+        Assert.True(Host.RunUntil(() => !end.IsCounting, 5000));
+        Assert.Equal(Hud.Score.ToString(), end.Score_cur.Value);
+        Assert.Equal(" Best", end.txt_hscore.Value);
+    }
+}
