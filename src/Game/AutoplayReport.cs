@@ -15,12 +15,13 @@ public sealed class AutoplayReport(int song)
     private float _resultsSince = -1;
     private bool _adSeen;
     private int _beats;
+    private Game_Manager? _manager;
 
     public bool IsFinished
     {
         get
         {
-            var gm = World.FindFirst<Game_Manager>(includeInactive: true);
+            var gm = _manager ??= World.FindFirst<Game_Manager>(includeInactive: true);
             if (gm == null) return false;
             if (gm.gamestate is GameState.Win or GameState.End) _outcome = gm.gamestate;
             if (gm.nodes.Count > 0) _beats = gm.nodes.Count;

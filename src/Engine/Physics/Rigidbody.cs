@@ -69,16 +69,33 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnDisable() => PhysicsWorld.Remove(this);
 
+    /// <summary>
+    /// True when <see cref="PreviousPosition"/> and <see cref="PreviousRotation"/> hold the
+    /// pose at the start of the last fixed step. A body at rest records none (it does not
+    /// move in steps), so drawing uses its current pose.
+    /// </summary>
+    public bool HasPreviousPose { get; private set; }
+
+    private bool AtRest => !IsKinematic && !UseGravity && Velocity == Vector3.Zero && AngularVelocity == Vector3.Zero;
+
     /// <summary>Records the pose at the start of a fixed step.</summary>
     internal void BeginStep()
     {
+        if (!Interpolate || AtRest)
+        {
+            HasPreviousPose = false;
+            return;
+        }
         PreviousPosition = Transform.Position;
         PreviousRotation = Transform.Rotation;
+        HasPreviousPose = true;
     }
 
     internal void Integrate(float dt)
     {
         if (IsKinematic) return;
+        // A body at rest with no gravity stays where it is: leave its transform untouched.
+        if (AtRest) return;
         var v = Velocity;
         if (UseGravity) v += Gravity * dt;
         if (Drag > 0) v *= MathF.Max(0f, 1f - Drag * dt);

@@ -18,10 +18,13 @@ public sealed class Autopilot : Behaviour
     /// <summary>Whether the autopilot may tap "tap to start" (off: it only steers once a run plays).</summary>
     public bool TapToStart = true;
 
+    private Game_Manager? _manager;
+    private Game_Manager Manager => _manager ??= Get<Game_Manager>() ?? Singleton<Game_Manager>.Instance!;
+
     protected override void Update()
     {
-        var gm = Singleton<Game_Manager>.Instance;
-        if (gm == null || !gm.GamePlay.ActiveInHierarchy) return;
+        var gm = Manager;
+        if (!gm.GamePlay.ActiveInHierarchy) return;
         var ui = Singleton<Game_UI>.Instance!;
         switch (_phase)
         {

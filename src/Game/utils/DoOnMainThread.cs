@@ -12,9 +12,15 @@ public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
     /// <summary>Work waiting for the main thread; the queue itself is the lock.</summary>
     public static readonly Queue<Action?> tasks = new();
 
+    private static int _pending;
+
     public static void QueueOnMainThread(Action? task)
     {
-        lock (tasks) tasks.Enqueue(task);
+        lock (tasks)
+        {
+            tasks.Enqueue(task);
+            _pending = tasks.Count;
+        }
     }
 
     /// <summary>Does nothing; reaching it through the holder makes sure the queue's object exists.</summary>
@@ -24,13 +30,18 @@ public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
 
     protected override void Update()
     {
+        // Most frames have nothing queued: look without taking the lock. A task queued just
+        // after this look runs in the next frame.
+        if (Volatile.Read(ref _pending) == 0) return;
         while (true)
         {
             Action? task;
             lock (tasks)
             {
+                _pending = tasks.Count;
                 if (tasks.Count == 0) return;
                 task = tasks.Dequeue();
+                _pending = tasks.Count;
             }
             if (task == null) throw new InvalidOperationException("an empty task was queued for the main thread");
             task();

@@ -24,6 +24,10 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
                 Lumetra.Engine.Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
                 return null;
             }
+            // Managers are asked for many times a frame: once one is held, hand it out without
+            // the lock (a reference read is atomic); finding and making one stays serialised.
+            var held = m_Instance;
+            if (held != null && !held.IsDestroyed) return held;
             lock (m_Lock)
             {
                 if (!IsAlive(m_Instance)) m_Instance = null;

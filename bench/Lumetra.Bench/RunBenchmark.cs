@@ -1,0 +1,74 @@
+using BenchmarkDotNet.Attributes;
+using Lumetra.Engine;
+
+namespace Lumetra.Bench;
+
+/// <summary>
+/// A whole autoplayed run of the longest catalogue song, headless, from the tap to the
+/// results screen. The song's length over the measured time is how many times faster than
+/// real time the run plays.
+/// </summary>
+[MemoryDiagnoser]
+public class RunBenchmark
+{
+    private HeadlessHost _host = null!;
+    private int _song;
+    private string _dataDir = "";
+
+    public static float SongSeconds { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "lumetra-bench-" + Guid.NewGuid().ToString("N"));
+        World.Reset();
+        Folders.DataFolder = _dataDir;
+        Lumetra.Platform.PlatformSettings.Headless = true;
+        Lumetra.Engine.Raylib.RaylibPlatform.RegisterDecoders();
+        GameRandom.InitState(7);
+        GameScenes.RegisterAll();
+        GameServices.Create();
+        _host = new HeadlessHost();
+        var songs = database.Instance.BaseSong;
+        _song = 0;
+        float longest = 0;
+        for (int i = 0; i < songs.Length; i++)
+        {
+            var info = Lumetra.Engine.Raylib.AudioDecoder.Probe(Path.Combine(Folders.StreamingAssets, "Archive", songs[i].Nameid + ".mp3"));
+            if (info.Seconds > longest) { longest = (float)info.Seconds; _song = i; }
+        }
+        SongSeconds = longest;
+        // One run to warm everything up (templates built, pools filled, code jitted).
+        PlayOnce();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        World.NotifyQuit();
+        World.Reset();
+        Folders.DataFolder = null!;
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public int WholeRun() => PlayOnce();
+
+    private int PlayOnce()
+    {
+        SongStarter.Start(_song, autoplay: true);
+        var ui = Singleton<Game_UI>.Instance!;
+        var gm = Singleton<Game_Manager>.Instance!;
+        int frames = 0;
+        while (!ui.pn_endgame.ActiveSelf && frames < 200_000)
+        {
+            _host.Step();
+            frames++;
+        }
+        if (gm.MissCount != 0 || !ui.pn_endgame.ActiveSelf) throw new InvalidOperationException("the autopilot did not win");
+        // Back to the menu state: the next iteration starts a fresh run.
+        ui.Back_menu();
+        _host.Step();
+        return frames;
+    }
+}
