@@ -29,14 +29,18 @@ public class RhythmAnalyserTests
         Assert.True(score.F >= floor, $"F = {score.F:F3} (P {score.Precision:F3}, R {score.Recall:F3}) is below {floor}");
     }
 
-    [Fact]
-    public void Clicks_are_found_where_they_are_in_increasing_time()
+    [Theory]
+    [InlineData(44100, 2)]
+    [InlineData(48000, 1)]
+    [InlineData(22050, 2)]
+    [InlineData(96000, 2)]
+    public void Clicks_are_found_where_they_are_in_increasing_time(int rate, int channels)
     {
         var clicks = ClickTrack.Every(0.37, 0.25, 9.5);
         var found = new List<double>();
         using var analyser = new RhythmAnalyser { OnsetHook = found.Add };
 
-        analyser.Analyse(ClickTrack.Make(10, clicks), 0);
+        analyser.Analyse(ClickTrack.Make(10, clicks, rate, channels), 0);
         analyser.WaitUntilDone();
 
         Assert.Equal(clicks.Length, found.Count);
