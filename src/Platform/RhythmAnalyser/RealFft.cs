@@ -4,7 +4,7 @@ using System.Runtime.Intrinsics;
 namespace Lumetra.Platform;
 
 /// <summary>
-/// Power spectrum of a real frame of a fixed power-of-two length, in single precision,
+/// Magnitude spectrum of a real frame of a fixed power-of-two length, in single precision,
 /// with its tables made once. The frame of n reals is transformed as n/2 complex points
 /// and split into the n/2 + 1 bins of the real spectrum afterwards, which halves the work
 /// of a complex transform. Nothing is allocated per transform.
