@@ -22,6 +22,6 @@ public static class GameBoot
     {
         GameServices.Create();
         if (options.Song is int song) SongStarter.Start(song, options.Autoplay);
-        else SongStarter.Start(database.Instance.dataConfig.IsSelectMySong ? 0 : database.Instance.dataConfig.lastSongPlay, false);
+        else SceneManager.LoadSceneNow(SplashScene.BuildIndex);
     }
 }

@@ -5,6 +5,8 @@ public static class GameScenes
 {
     public static void RegisterAll()
     {
+        SplashScene.Register();
+        MenuScene.Register();
         GamePlayScene.Register();
     }
 }

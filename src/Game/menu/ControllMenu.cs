@@ -1,27 +1,95 @@
 using Lumetra.Engine;
 using Lumetra.Engine.UI;
+using Lumetra.Platform;
 
 /// <summary>
 /// The main menu's controller. Its scene object is the menu root: showing it shows the
-/// menu. The run uses its loading panel, message panel and background.
+/// menu, which builds the song lists once and afterwards refreshes them, plays the saved
+/// selection's preview and shows the diamond balance. Rows, the shop, the run's results
+/// and the import flow call back into it; the run uses its loading panel, message panel
+/// and background.
 /// </summary>
 public sealed partial class ControllMenu : Behaviour
 {
+    /// <summary>Template of the catalogue rows.</summary>
+    public Template thanhSongTemplate = null!;
+    /// <summary>Menu background; shown with the menu, hidden while a run plays.</summary>
+    public SceneObject BG = null!;
+    /// <summary>Template of the privacy-policy row that ends the all-songs list.</summary>
+    public Template policy = null!;
+    public Transform contentAllSong = null!;
+    public Transform contentFavorite = null!;
+    /// <summary>Title of the selected song.</summary>
+    public Text txtLastSong = null!;
+    public Text txtDiamond = null!;
+    public SceneObject ObjAllSongs = null!, ObjFavorite = null!;
+    /// <summary>Plays the selected song's preview.</summary>
+    public AudioSource audioBG = null!;
+    /// <summary>Underline marks of the two tabs.</summary>
+    public SceneObject lineAllssong = null!, lineFavorite = null!;
+    /// <summary>The song whose row is selected and whose preview plays.</summary>
+    public int lastMusic;
+    /// <summary>The song shown as last played when the menu was shown.</summary>
+    public int lastsong;
+    /// <summary>Number of saved catalogue records, taken when the menu is shown.</summary>
+    public int countSong;
+    /// <summary>Message panel shared by the whole game for short messages.</summary>
+    public SceneObject panelOutOF = null!;
+    public Text txtoutof = null!;
+    /// <summary>The root kept alive across scene loads.</summary>
+    public SceneObject DancingGame = null!;
+    /// <summary>Loading panel; showing it starts the way into a run.</summary>
+    public SceneObject LoadingGame = null!;
+    private List<float> _queDataSong = [];
+    /// <summary>The main Play button; interactable while the selection can be played.</summary>
+    public Button? Playsong;
+    public DataMap dataMap = null!;
+    /// <summary>Base height of the all-songs content.</summary>
+    public float WidthSizeDefault;
+    /// <summary>Like, star and play-button pictures: entry 0 the active look, entry 1 the inactive one.</summary>
+    public Sprite[] sprLike = new Sprite[2], sprStar = new Sprite[2], sprbtnPlay = new Sprite[2];
+    public SceneObject pn_noINternet = null!;
+    /// <summary>Offers 10 diamonds for a rewarded video.</summary>
+    public SceneObject pn_view10dimond = null!;
+    /// <summary>Asks before the remembered song is unlocked with diamonds.</summary>
+    public SceneObject pn_unlocksongdimond = null!;
+    public SceneObject Pn_shop = null!;
+    /// <summary>The rhythm analyser of the import flow.</summary>
+    public RhythmAnalyser? _anal;
+    /// <summary>The catalogue row remembered when the player lacked diamonds or was asked to confirm.</summary>
+    public thanhSong? songselect;
+    public int index_songlect;
+    /// <summary>Sound switched off; in memory only, so every start begins with sound on.</summary>
+    public static bool mute;
+    /// <summary>The five stars of the menu's rating panel.</summary>
+    public SceneObject star1 = null!, star2 = null!, star3 = null!, star4 = null!, star5 = null!;
+    public SceneObject pn_thank = null!;
+    public SceneObject pn_rate = null!;
+    public SceneObject? pn_permission;
+    public SceneObject? ImportControl, Importing;
+    public Image? progressBarLoading;
+    public Text? countProgressLoading;
+    /// <summary>Template of the imported-song rows.</summary>
+    public Template songItemTemplate = null!;
+
+    /// <summary>The one menu; set when it is created.</summary>
     public static ControllMenu? Instance { get; private set; }
 
-    /// <summary>Loading panel; showing it starts the way into a run.</summary>
-    public SceneObject? LoadingGame;
-    /// <summary>Menu background; shown with the menu, hidden while a run plays.</summary>
-    public SceneObject? BG;
-    /// <summary>Message panel shared by the whole game for short messages.</summary>
-    public SceneObject? panelOutOF;
-    public Text? txtoutof;
-    /// <summary>The menu's music player (song previews).</summary>
-    public AudioSource? audioBG;
+    /// <summary>Beat-time list used by the import flow.</summary>
+    public List<float> QueDataSong { get => _queDataSong; set => _queDataSong = value; }
+
+    private bool _built;
 
     protected override void Awake()
     {
-        if (!IsAlive(Instance)) Instance = this;
+        if (!Prefs.HasKey(PrefKeys.CountSong)) Prefs.SetInt(PrefKeys.CountSong, 0);
+        dataMap = Singleton<DataMap>.Instance!;
+        Haptics.offvibration = Prefs.GetInt(PrefKeys.VibrationSetting) == 1;
+        // The settings panel only highlights the stored level; the game also runs at it from the start.
+        SettingManager.ApplyStoredQuality();
+        Game_UI.StorePageAddress = () => StoreLinks.AppStorePage;
+        if (DancingGame != null) SceneObject.DontDestroyOnLoad(DancingGame);
+        Instance = this;
     }
 
     protected override void OnDestroy()
@@ -29,33 +97,65 @@ public sealed partial class ControllMenu : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnable()
+    {
+        BG.SetActive(true);
+        var db = database.Instance;
+        var config = db.dataConfig;
+        countSong = config.dataSong.Count;
+        if (!SelectionExists()) { config.IsSelectMySong = false; config.lastSongPlay = 0; }
+        lastMusic = lastsong = config.lastSongPlay;
+        if (countSong > 0 || config.IsSelectMySong)
+        {
+            txtLastSong.Value = SongTitle(lastsong);
+            SetSongplay(lastsong, true);
+        }
+        if (Playsong != null) Playsong.Interactable = SelectionPlayable();
+
+        if (_built || contentAllSong.ChildCount > db.DicMySong.Count + 1)
+        {
+            if (ObjAllSongs.ActiveSelf) RefreshCatalogueRows(contentAllSong);
+            else if (ObjFavorite.ActiveSelf) RefreshRows(contentFavorite);
+        }
+        else
+        {
+            BuildAllSongs();
+        }
+        changeTextDiamond();
+    }
+
+    /// <summary>Shows the diamond balance.</summary>
+    public void changeTextDiamond() => txtDiamond.Value = database.Instance.dataConfig.diamond.ToString();
+
     /// <summary>Shows a short message to the player on the shared message panel.</summary>
     public void ShowMessage(string text)
     {
-        if (txtoutof != null) txtoutof.Value = text;
-        panelOutOF?.SetActive(true);
+        txtoutof.Value = text;
+        panelOutOF.SetActive(true);
     }
 
-    /// <summary>Makes catalogue song <paramref name="index"/> the menu's current song and loads its music (playing it if asked).</summary>
-    public void SetSongplayendgame(int index, bool Isplay)
+    /// <summary>The title of song <paramref name="index"/> of the list the selection is in.</summary>
+    private static string SongTitle(int index)
     {
         var db = database.Instance;
-        db.dataConfig.IsSelectMySong = false;
-        if (audioBG == null || index < 0 || index >= db.BaseSong.Length) return;
-        StartRoutine(LoadPreview(db.BaseSong[index].Nameid, Isplay));
+        if (db.dataConfig.IsSelectMySong) return db.MyDataCustom.dataMySong[index].Name_Song;
+        return db.dataConfig.dataSong[index].nameSong;
     }
 
-    private System.Collections.IEnumerator LoadPreview(string nameid, bool play)
+    // A selection saved by an older start may point past a list (an imported song gone).
+    private static bool SelectionExists()
     {
-        var request = WebRequest.GetAudioClip(Folders.StreamingAssets + "/Archive/" + nameid + ".mp3", streamed: true);
-        yield return request;
-        if (request.AudioClip == null || audioBG == null) yield break;
-        audioBG.Clip = request.AudioClip;
-        if (play) audioBG.Play();
+        var db = database.Instance;
+        var c = db.dataConfig;
+        int n = c.IsSelectMySong ? db.MyDataCustom.dataMySong.Count : Math.Min(c.dataSong.Count, db.BaseSong.Length);
+        return c.lastSongPlay >= 0 && c.lastSongPlay < n;
     }
 
-    /// <summary>Refreshes the rows of imported songs (after a run and after an import).</summary>
-    public void load_mysong() => RefreshImportedRows();
-
-    partial void RefreshImportedRows();
+    /// <summary>Whether the saved selection exists and may be played (an imported song, or an unlocked catalogue song).</summary>
+    public static bool SelectionPlayable()
+    {
+        if (!SelectionExists()) return false;
+        var c = database.Instance.dataConfig;
+        return c.IsSelectMySong || c.dataSong[c.lastSongPlay].unlock;
+    }
 }

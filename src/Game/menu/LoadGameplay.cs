@@ -11,7 +11,24 @@ public sealed class LoadGameplay : Behaviour
     /// <summary>Shown when a download needed the internet and it was not there.</summary>
     public const string ConnectionErrorMessage = "Internet connection error!";
 
-    public static LoadGameplay Instance { get; private set; } = null!;
+    public static LoadGameplay? Instance { get; private set; }
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnEnable() => Invoke(nameof(Loadata), 1f);
+
+    public void MessengerError() => ControllMenu.Instance?.ShowMessage(ConnectionErrorMessage);
+
+    public void LoadFail() => ControllMenu.Instance?.ShowMessage(LoadFailMessage);
+
+    public void GamePlayScene() => Invoke(nameof(GoGameplay), 2f);
+
+    public void GoGameplay() { }
+
+    public void Loadata() { }
 }

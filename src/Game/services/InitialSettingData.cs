@@ -37,4 +37,10 @@ public sealed class InitialSettingData
     public bool enable_appsflyer = true;
     public bool enable_log_analytics = true;
     public bool enable_gm_tool;
+    /// <summary>The store's address of an app page; the app's identifier follows it.</summary>
+    public string store_base_url = "https://play.google.com/store/apps/details?id=";
+    /// <summary>The privacy-policy page opened from the menu.</summary>
+    public string privacy_policy_url = "https://lumetra.games/privacy";
+    /// <summary>The store identifier of the app behind the more-games button.</summary>
+    public string more_game_app_id = "com.lumetra.tilehop";
 }

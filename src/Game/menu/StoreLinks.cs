@@ -1,0 +1,42 @@
+using Lumetra.Engine;
+using Lumetra.Utils;
+
+/// <summary>
+/// The web pages the game links to: its own store page (the store's base address followed
+/// by the game's identifier), the privacy policy and the store page of the studio's other
+/// game. The addresses are build settings; a page without an address is not opened.
+/// </summary>
+public static class StoreLinks
+{
+    private static InitialSettingData? Settings => World.FindFirst<GameInitialManager>(includeInactive: true)?.InitSettingData;
+
+    /// <summary>The game's own store page.</summary>
+    public static string AppStorePage => StorePage(AppIdentifier);
+
+    /// <summary>The privacy-policy page.</summary>
+    public static string PrivacyPolicyPage => Settings?.privacy_policy_url ?? "";
+
+    /// <summary>The store page of the app behind the more-games button.</summary>
+    public static string MoreGamesPage => Settings?.more_game_app_id is { Length: > 0 } id ? StorePage(id) : "";
+
+    /// <summary>The game's identifier in the store.</summary>
+    public static string AppIdentifier =>
+        Settings?.android_bundle_id is { Length: > 0 } id ? id : Lumetra.Engine.Application.Identifier;
+
+    private static string StorePage(string appId)
+    {
+        string baseAddress = Settings?.store_base_url ?? "";
+        return baseAddress.Length == 0 || appId.Length == 0 ? "" : baseAddress + Uri.EscapeDataString(appId);
+    }
+
+    /// <summary>Opens <paramref name="address"/> in the system's browser; an empty address is logged and skipped.</summary>
+    public static void Open(string address)
+    {
+        if (address.Length == 0)
+        {
+            Log.Warning("No address is set for this page in the build settings; nothing opened");
+            return;
+        }
+        Lumetra.Engine.Application.OpenURL(address);
+    }
+}

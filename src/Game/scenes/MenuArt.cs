@@ -1,0 +1,302 @@
+using Lumetra.Engine;
+using Lumetra.Engine.UI;
+
+/// <summary>
+/// The menu's pictures, painted at start with their colours in them (the rows tint their
+/// pictures white, so a picture shows as painted): row plates, the selection frame, play
+/// buttons, hearts, stars, the diamond, the gear, the video mark, the background.
+/// </summary>
+public static class MenuArt
+{
+    private static readonly Dictionary<string, object> Cache = [];
+
+    private static T Get<T>(string key, Func<T> make) where T : class
+    {
+        if (Cache.TryGetValue(key, out var v)) return (T)v;
+        var made = make();
+        Cache[key] = made;
+        return made;
+    }
+
+    // ---- plates and frames ----------------------------------------------------------
+
+    /// <summary>A song row's plate: a violet-to-navy rounded plate with a faint neon rim (9-sliced).</summary>
+    public static Sprite RowPlate => Get("row", () => Sliced("row", 96, 30, (x, y, edge, inside) =>
+    {
+        float t = y / 95f;
+        var body = Color.Lerp(Color.FromHex("#2d1b6e"), Color.FromHex("#171046"), t);
+        float rim = Math.Clamp(2.5f - edge, 0f, 1f);
+        var c = Color.Lerp(body, Color.FromHex("#7a6cff"), rim * 0.55f);
+        return c.WithAlpha(0.94f * inside);
+    }));
+
+    /// <summary>The plate of a locked row: darker, the rim cooler.</summary>
+    public static Sprite RowPlateLocked => Get("rowlocked", () => Sliced("rowlocked", 96, 30, (x, y, edge, inside) =>
+    {
+        float t = y / 95f;
+        var body = Color.Lerp(Color.FromHex("#1f1750"), Color.FromHex("#100c33"), t);
+        float rim = Math.Clamp(2.5f - edge, 0f, 1f);
+        return Color.Lerp(body, Color.FromHex("#4a4380"), rim * 0.6f).WithAlpha(0.94f * inside);
+    }));
+
+    /// <summary>The selected row's frame: a glowing neon outline (9-sliced).</summary>
+    public static Sprite SelectFrame => Get("frame", () => Sliced("frame", 96, 34, (x, y, edge, inside) =>
+    {
+        // edge: distance inside the outline; a bright line at 3 units with a glow falling off inwards and outwards.
+        float line = Math.Clamp(1f - MathF.Abs(edge - 4f) / 2.2f, 0f, 1f);
+        float glow = MathF.Exp(-MathF.Abs(edge - 4f) / 5f) * 0.55f;
+        var c = Color.Lerp(Color.FromHex("#ff3fd2"), Color.White, line * 0.45f);
+        return c.WithAlpha(Math.Clamp(line + glow, 0f, 1f) * Math.Clamp(inside + 0.999f, 0f, 1f));
+    }, outerGlow: 8));
+
+    /// <summary>A rounded white plate for cards and pills (9-sliced; tint it).</summary>
+    public static Sprite Plate => ProceduralArt.RoundedPanel;
+
+    /// <summary>A card's plate: deep violet with a lighter top and a rim.</summary>
+    public static Sprite CardPlate => Get("card", () => Sliced("card", 128, 40, (x, y, edge, inside) =>
+    {
+        float t = y / 127f;
+        var body = Color.Lerp(Color.FromHex("#2a1a66"), Color.FromHex("#120c38"), t);
+        float rim = Math.Clamp(3f - edge, 0f, 1f);
+        return Color.Lerp(body, Color.FromHex("#8a7cff"), rim * 0.7f).WithAlpha(0.98f * inside);
+    }));
+
+    /// <summary>The Play button's face: a magenta-to-violet pill.</summary>
+    public static Sprite PlayPlate => Get("playplate", () => Sliced("playplate", 128, 60, (x, y, edge, inside) =>
+    {
+        float t = x / 127f;
+        var body = Color.Lerp(Color.FromHex("#ff3fd2"), Color.FromHex("#7b4dff"), t);
+        float shine = y < 40 ? 0.18f * (1 - y / 40f) : 0f;
+        body = Color.Lerp(body, Color.White, shine);
+        return body.WithAlpha(inside);
+    }));
+
+    /// <summary>A cyan pill for diamond buttons.</summary>
+    public static Sprite GemPlate => Get("gemplate", () => Sliced("gemplate", 96, 44, (x, y, edge, inside) =>
+    {
+        float t = y / 95f;
+        var body = Color.Lerp(Color.FromHex("#5ff6ff"), Color.FromHex("#19a6d9"), t);
+        return body.WithAlpha(inside);
+    }));
+
+    /// <summary>A warm pill for video buttons.</summary>
+    public static Sprite VideoPlate => Get("videoplate", () => Sliced("videoplate", 96, 44, (x, y, edge, inside) =>
+    {
+        float t = y / 95f;
+        var body = Color.Lerp(Color.FromHex("#ffd23f"), Color.FromHex("#ff8a2b"), t);
+        return body.WithAlpha(inside);
+    }));
+
+    // ---- icons -----------------------------------------------------------------------
+
+    /// <summary>The row's play button while its song is selected: a bright disc with a dark triangle.</summary>
+    public static Sprite PlayActive => Get("playon", () => Sprite("playon", 128, (u, v) =>
+    {
+        float disc = Disc(u, v, 0.96f);
+        float tri = Triangle(u + 0.07f, v, 0.38f);
+        var face = Color.Lerp(Color.FromHex("#ff3fd2"), Color.FromHex("#ff8ae8"), Math.Clamp(0.5f - v, 0f, 1f));
+        var c = Color.Lerp(face, Color.FromHex("#1a0b3d"), tri);
+        return c.WithAlpha(disc);
+    }));
+
+    /// <summary>The row's play button at rest: a faint disc with a light triangle.</summary>
+    public static Sprite PlayIdle => Get("playoff", () => Sprite("playoff", 128, (u, v) =>
+    {
+        float disc = Disc(u, v, 0.96f);
+        float ring = Math.Clamp(disc - Disc(u, v, 0.86f), 0f, 1f);
+        float tri = Triangle(u + 0.07f, v, 0.38f);
+        var c = Color.Lerp(Color.White.WithAlpha(0.1f * disc), Color.White.WithAlpha(0.75f), Math.Max(ring * 0.6f, tri));
+        return c;
+    }));
+
+    public static Sprite HeartOn => Get("hearton", () => Sprite("hearton", 128, (u, v) =>
+        Color.FromHex("#ff4fa8").WithAlpha(Heart(u, v, 0.9f))));
+
+    public static Sprite HeartOff => Get("heartoff", () => Sprite("heartoff", 128, (u, v) =>
+        Color.White.WithAlpha(0.55f * Math.Clamp(Heart(u, v, 0.9f) - Heart(u, v, 0.62f), 0f, 1f))));
+
+    public static Sprite StarOn => Get("staron", () => Tinted("staron", ProceduralArt.StarIcon, Color.FromHex("#ffd23f")));
+
+    public static Sprite StarOff => Get("staroff", () => Tinted("staroff", ProceduralArt.StarIcon, Color.White.WithAlpha(0.18f)));
+
+    /// <summary>A cut gem: the currency.</summary>
+    public static Sprite Gem => Get("gem", () => Sprite("gem", 128, (u, v) =>
+    {
+        // A cut gem: a flat table on top, the widest girdle a little above the middle, a point below.
+        const float table = 0.55f, girdle = 0.2f, tip = -0.9f;
+        if (v > table || v < tip) return Color.Clear;
+        float half = v >= girdle ? 0.9f - (v - girdle) / (table - girdle) * 0.35f : 0.9f * (v - tip) / (girdle - tip);
+        if (MathF.Abs(u) > half) return Color.Clear;
+        float shade = Math.Clamp((table - v) / (table - tip) + (u > 0 ? 0.2f : 0f), 0f, 1f);
+        var c = Color.Lerp(Color.FromHex("#a8fdff"), Color.FromHex("#1aa8e0"), shade);
+        if (MathF.Abs(v - girdle) < 0.035f) c = Color.Lerp(c, Color.White, 0.6f);
+        return c;
+    }));
+
+    /// <summary>A gear for the settings button.</summary>
+    public static Sprite Gear => Get("gear", () => Sprite("gear", 128, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float a = MathF.Atan2(v, u);
+        float teeth = MathF.Cos(a * 8) > 0.2f ? 0.92f : 0.74f;
+        bool body = r < teeth && r > 0.32f;
+        return body ? Color.White : Color.Clear;
+    }));
+
+    /// <summary>A little shopping bag for the shop button.</summary>
+    public static Sprite Bag => Get("bag", () => Sprite("bag", 128, (u, v) =>
+    {
+        bool box = MathF.Abs(u) < 0.7f && v < 0.35f && v > -0.85f;
+        float hr = MathF.Sqrt(u * u + Sq(v - 0.35f));
+        bool handle = v > 0.35f && hr < 0.42f && hr > 0.28f;
+        return box || handle ? Color.White : Color.Clear;
+    }));
+
+    /// <summary>A video mark: a rounded screen with a play triangle.</summary>
+    public static Sprite Video => Get("video", () => Sprite("video", 128, (u, v) =>
+    {
+        bool screen = MathF.Abs(u) < 0.85f && MathF.Abs(v) < 0.6f;
+        float tri = Triangle(u + 0.06f, v, 0.3f);
+        if (!screen) return Color.Clear;
+        return Color.Lerp(Color.FromHex("#2a0f4a"), Color.White, tri);
+    }));
+
+    /// <summary>A plus sign in a disc (get more diamonds).</summary>
+    public static Sprite Plus => Get("plus", () => Sprite("plus", 96, (u, v) =>
+    {
+        float disc = Disc(u, v, 0.95f);
+        bool bar = (MathF.Abs(u) < 0.5f && MathF.Abs(v) < 0.12f) || (MathF.Abs(v) < 0.5f && MathF.Abs(u) < 0.12f);
+        return (bar ? Color.FromHex("#0d2a44") : Color.FromHex("#3ff0ff")).WithAlpha(disc);
+    }));
+
+    /// <summary>A close cross.</summary>
+    public static Sprite Cross => Get("cross", () => Sprite("cross", 96, (u, v) =>
+    {
+        float d1 = MathF.Abs(u - v) / 1.414f, d2 = MathF.Abs(u + v) / 1.414f;
+        bool inBox = MathF.Abs(u) < 0.62f && MathF.Abs(v) < 0.62f;
+        return inBox && (d1 < 0.11f || d2 < 0.11f) ? Color.White : Color.Clear;
+    }));
+
+    /// <summary>A vinyl disc, the CD of a song without a cover (and of imported songs).</summary>
+    public static Sprite Vinyl => Get("vinyl", () => Sprite("vinyl", 256, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        if (r > 0.97f) return Color.Clear;
+        if (r < 0.06f) return Color.Clear;
+        if (r < 0.34f) return Color.Lerp(Color.FromHex("#35ffd0"), Color.FromHex("#5b6cff"), (u + 1) / 2);
+        float groove = 0.5f + 0.5f * MathF.Sin(r * 140f);
+        var c = Color.Lerp(Color.FromHex("#120d24"), Color.FromHex("#241a40"), groove * 0.6f);
+        if (r > 0.93f) c = Color.FromHex("#7a6cff");
+        return c;
+    }));
+
+    /// <summary>A soft glow blob for the background.</summary>
+    public static Sprite Glow => Get("glowblob", () => new Sprite(ProceduralArt.Glow, null, default, "glowblob"));
+
+    /// <summary>The menu's background: a vertical violet-to-navy gradient.</summary>
+    public static Sprite Background => Get("menubg", () =>
+    {
+        const int h = 256;
+        var px = new byte[4 * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            var c = Color.Lerp(Theme.BackgroundTop, Theme.BackgroundBottom, MathF.Pow(y / (h - 1f), 0.8f));
+            var (r, g, b, a) = c.ToBytes();
+            for (int x = 0; x < 4; x++)
+            {
+                int i = (y * 4 + x) * 4;
+                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
+            }
+        }
+        return new Sprite(new Texture("menubg", 4, h, px), null, default, "menubg");
+    });
+
+    // ---- painting --------------------------------------------------------------------
+
+    /// <summary>A sprite painted over u, v in -1..1 (v up), 3x3 supersampled for clean edges.</summary>
+    private static Sprite Sprite(string name, int size, Func<float, float, Color> paint, bool supersample = true)
+    {
+        var px = new byte[size * size * 4];
+        int n = supersample ? 3 : 1;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < n; sy++)
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float u = (x + (sx + 0.5f) / n) / size * 2 - 1;
+                        float v = 1 - (y + (sy + 0.5f) / n) / size * 2;
+                        var c = paint(u, v);
+                        r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                    }
+                var result = a > 0 ? new Color(r / a, g / a, b / a, a / (n * n)) : Color.Clear;
+                var (br, bg, bb, ba) = result.ToBytes();
+                int i = (y * size + x) * 4;
+                px[i] = br; px[i + 1] = bg; px[i + 2] = bb; px[i + 3] = ba;
+            }
+        return new Sprite(new Texture(name, size, size, px), null, default, name);
+    }
+
+    /// <summary>
+    /// A 9-sliced rounded plate: <paramref name="paint"/> gets the pixel, its distance in from
+    /// the rounded outline and its coverage (0 outside, 1 inside, anti-aliased between).
+    /// </summary>
+    private static Sprite Sliced(string name, int size, int radius, Func<int, int, float, float, Color> paint, int outerGlow = 0)
+    {
+        var px = new byte[size * size * 4];
+        float inset = outerGlow;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float fx = x + 0.5f, fy = y + 0.5f;
+                float r = radius;
+                float cx = Math.Clamp(fx, inset + r, size - inset - r), cy = Math.Clamp(fy, inset + r, size - inset - r);
+                float d = MathF.Sqrt(Sq(fx - cx) + Sq(fy - cy));
+                float edge = r - d; // > 0 inside the outline
+                float inside = Math.Clamp(edge + 0.5f, 0f, 1f);
+                var (br, bg, bb, ba) = paint(x, y, edge, inside).ToBytes();
+                int i = (y * size + x) * 4;
+                px[i] = br; px[i + 1] = bg; px[i + 2] = bb; px[i + 3] = ba;
+            }
+        int border = radius + outerGlow + 2;
+        return new Sprite(new Texture(name, size, size, px), null, new SpriteBorder(border, border, border, border), name);
+    }
+
+    private static Sprite Tinted(string name, Sprite source, Color tint)
+    {
+        var src = source.Texture.Pixels!;
+        var px = new byte[src.Length];
+        var (r, g, b, a) = tint.ToBytes();
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            px[i] = (byte)(src[i] * r / 255);
+            px[i + 1] = (byte)(src[i + 1] * g / 255);
+            px[i + 2] = (byte)(src[i + 2] * b / 255);
+            px[i + 3] = (byte)(src[i + 3] * a / 255);
+        }
+        return new Sprite(new Texture(name, source.Texture.Width, source.Texture.Height, px), null, default, name);
+    }
+
+    private static float Disc(float u, float v, float radius) =>
+        Math.Clamp((radius - MathF.Sqrt(u * u + v * v)) * 64f, 0f, 1f);
+
+    /// <summary>Coverage of a right-pointing triangle of the given half height, centred.</summary>
+    private static float Triangle(float u, float v, float half)
+    {
+        float left = -half * 0.8f, right = half * 1.1f;
+        if (u < left || u > right) return 0f;
+        float t = (u - left) / (right - left);
+        return MathF.Abs(v) < half * (1 - t) ? 1f : 0f;
+    }
+
+    /// <summary>Coverage of a heart of the given size.</summary>
+    private static float Heart(float u, float v, float size)
+    {
+        float x = u / size * 1.25f, y = v / size * 1.25f + 0.25f;
+        float f = MathF.Pow(x * x + y * y - 1, 3) - x * x * y * y * y;
+        return f <= 0 ? 1f : 0f;
+    }
+
+    private static float Sq(float v) => v * v;
+}
