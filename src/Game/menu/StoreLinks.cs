@@ -8,24 +8,28 @@ using Lumetra.Utils;
 /// </summary>
 public static class StoreLinks
 {
-    private static InitialSettingData? Settings => World.FindFirst<GameInitialManager>(includeInactive: true)?.InitSettingData;
+    // The running start-up object's settings; the build's defaults when there is none (or it could not read them).
+    private static readonly InitialSettingData BuildDefaults = new();
+
+    private static InitialSettingData Settings =>
+        World.FindFirst<GameInitialManager>(includeInactive: true)?.InitSettingData ?? BuildDefaults;
 
     /// <summary>The game's own store page.</summary>
     public static string AppStorePage => StorePage(AppIdentifier);
 
     /// <summary>The privacy-policy page.</summary>
-    public static string PrivacyPolicyPage => Settings?.privacy_policy_url ?? "";
+    public static string PrivacyPolicyPage => Settings.privacy_policy_url ?? "";
 
     /// <summary>The store page of the app behind the more-games button.</summary>
-    public static string MoreGamesPage => Settings?.more_game_app_id is { Length: > 0 } id ? StorePage(id) : "";
+    public static string MoreGamesPage => Settings.more_game_app_id is { Length: > 0 } id ? StorePage(id) : "";
 
     /// <summary>The game's identifier in the store.</summary>
     public static string AppIdentifier =>
-        Settings?.android_bundle_id is { Length: > 0 } id ? id : Lumetra.Engine.Application.Identifier;
+        Settings.android_bundle_id is { Length: > 0 } id ? id : Lumetra.Engine.Application.Identifier;
 
     private static string StorePage(string appId)
     {
-        string baseAddress = Settings?.store_base_url ?? "";
+        string baseAddress = Settings.store_base_url ?? "";
         return baseAddress.Length == 0 || appId.Length == 0 ? "" : baseAddress + Uri.EscapeDataString(appId);
     }
 
