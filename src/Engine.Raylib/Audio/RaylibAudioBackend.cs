@@ -1,0 +1,406 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Lumetra.Engine.Raylib;
+
+/// <summary>
+/// Sound through raylib's audio device. A player's clip plays as a music stream, so that it
+/// can be paused, sought and asked where it is: a streamed clip from its file, a decoded
+/// clip from its samples. A streamed mp3 skips the delay that full decoding cuts, so both
+/// start on the same sample. One-shots are sounds, several copies of a clip overlapping
+/// through sound aliases. The position reported is the one being heard, advanced smoothly
+/// between the mixer's steps (see <see cref="HeardClock"/>); the game clock follows it.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    /// <summary>Frames per half of a stream's buffer: about 93 ms at 44.1 kHz, so a slow frame does not starve it.</summary>
+    public const int StreamBufferFrames = 4096;
+
+    private sealed class Shot(ClipSound clip, Sound sound, float volumeScale)
+    {
+        public readonly ClipSound Clip = clip;
+        public readonly Sound Sound = sound;
+        public readonly float VolumeScale = volumeScale;
+        public bool Held;
+    }
+
+    private sealed class Voice(RaylibAudioBackend owner, AudioSource source)
+    {
+        public readonly RaylibAudioBackend Owner = owner;
+        public readonly AudioSource Source = source;
+        public ClipSound? Clip;
+        public Music Music;
+        public bool HasMusic;
+        public bool Active;
+        public bool Paused;
+        public bool Loop;
+        public float Volume = 1f;
+        public bool NeedsStart;        // stopped to seek; starts (instead of resuming) when let go
+        public readonly HeardClock Heard = new();
+        public readonly List<Shot> Shots = new(4);
+    }
+
+    private readonly List<Voice> _voices = new(16);
+    private readonly List<ClipSound> _clips = [];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private bool _paused, _suspended, _disposed;
+
+    private RaylibAudioBackend() { }
+
+    /// <summary>
+    /// Opens the default audio device and makes this the engine's back end; null (the silent
+    /// back end stays) when no device opens.
+    /// </summary>
+    public static RaylibAudioBackend? TryOpen()
+    {
+        World.AssertMainThread();
+        if (!RL.IsAudioDeviceReady()) RL.InitAudioDevice();
+        if (!RL.IsAudioDeviceReady())
+        {
+            Log.Warning("No audio device could be opened; the game runs on without sound.");
+            return null;
+        }
+        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        var backend = new RaylibAudioBackend();
+        AudioBackend.Current = backend;
+        return backend;
+    }
+
+    public string Name => "raylib";
+    public bool FollowsGameClock => false;
+
+    private bool Holding => _paused || _suspended;
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>One-shots of the source that are still sounding.</summary>
+    public int OneShotCount(AudioSource source) => Find(source)?.Shots.Count ?? 0;
+
+    // ---- per frame ---------------------------------------------------------------------
+
+    public void Update(float scaledDeltaTime, float unscaledDeltaTime)
+    {
+        double now = Now;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Active && v.HasMusic)
+            {
+                bool running = !v.Paused && !Holding;
+                if (running) RL.UpdateMusicStream(v.Music);
+                double heard = v.Heard.Update(RawPosition(v), now, running);
+                double length = v.Clip!.Clip.Length;
+                if (running && (heard >= length || !RL.IsMusicStreamPlaying(v.Music)))
+                {
+                    if (v.Loop && length > 0) StartAt(v, heard >= length ? heard % length : 0);
+                    else
+                    {
+                        RL.StopMusicStream(v.Music);
+                        v.Active = false;
+                        v.Heard.Reset(length, now);
+                    }
+                }
+            }
+            for (int k = v.Shots.Count - 1; k >= 0; k--)
+            {
+                var shot = v.Shots[k];
+                if (!shot.Held && !Holding && !RL.IsSoundPlaying(shot.Sound)) v.Shots.RemoveAt(k);
+            }
+        }
+    }
+
+    /// <summary>Where the stream is, in the clip's seconds: raylib's count less the frames skipped at the start.</summary>
+    private static double RawPosition(Voice v)
+    {
+        double played = RL.GetMusicTimePlayed(v.Music);
+        return Math.Max(0, played - (double)v.Clip!.StartOffsetFrames / v.Clip.Clip.Frequency);
+    }
+
+    // ---- the voice ---------------------------------------------------------------------
+
+    public void Play(AudioSource source, AudioClip clip, double startTime)
+    {
+        var v = Get(source);
+        var sound = ClipOf(clip);
+        if (v.Clip != sound) UnloadMusic(v);
+        v.Clip = sound;
+        v.Loop = source.Loop;
+        v.Volume = source.EffectiveVolume;
+        v.Paused = false;
+        if (!v.HasMusic && !LoadMusic(v))
+        {
+            v.Active = false;
+            return;
+        }
+        v.Active = true;
+        RL.SetMusicVolume(v.Music, v.Volume);
+        double start = Math.Clamp(startTime, 0, clip.Length);
+        if (start >= clip.Length && !(v.Loop && clip.Length > 0))
+        {
+            v.Active = false;
+            return;
+        }
+        StartAt(v, start);
+    }
+
+    /// <summary>
+    /// Puts the stream at a position of the clip and lets it play (or holds it there when
+    /// paused). raylib's seek leaves the samples already queued in place, so the stream is
+    /// stopped first and its buffer filled from the new place before it sounds.
+    /// </summary>
+    private void StartAt(Voice v, double time)
+    {
+        var clip = v.Clip!;
+        RL.StopMusicStream(v.Music);
+        // Half a frame on: raylib truncates the seconds it is given to a frame.
+        double frame = clip.StartOffsetFrames + Math.Round(time * clip.Clip.Frequency);
+        RL.SeekMusicStream(v.Music, (float)((frame + 0.5) / clip.Clip.Frequency));
+        RL.UpdateMusicStream(v.Music);
+        v.Heard.Reset(time, Now);
+        if (v.Paused || Holding)
+        {
+            v.NeedsStart = true;
+            return;
+        }
+        RL.PlayMusicStream(v.Music);
+        v.NeedsStart = false;
+    }
+
+    private bool LoadMusic(Voice v)
+    {
+        var clip = v.Clip!;
+        try
+        {
+            clip.PrepareStream();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"Clip '{clip.Clip.Name}' cannot be played: {e.Message}");
+            return false;
+        }
+        Music music;
+        if (clip.StreamPath != null) music = RL.LoadMusicStream(clip.StreamPath);
+        else
+        {
+            Span<sbyte> type = stackalloc sbyte[8];
+            for (int i = 0; i < clip.StreamType.Length; i++) type[i] = (sbyte)clip.StreamType[i];
+            fixed (sbyte* t = type) music = RL.LoadMusicStreamFromMemory(t, clip.StreamData!.Pointer, clip.StreamData.Length);
+        }
+        if (!RL.IsMusicValid(music))
+        {
+            Log.Error($"raylib could not open a stream of clip '{clip.Clip.Name}'.");
+            return false;
+        }
+        music.Looping = false; // looping is done here, so that a loop skips the start delay too
+        v.Music = music;
+        v.HasMusic = true;
+        return true;
+    }
+
+    private static void UnloadMusic(Voice v)
+    {
+        if (!v.HasMusic) return;
+        RL.StopMusicStream(v.Music);
+        RL.UnloadMusicStream(v.Music);
+        v.Music = default;
+        v.HasMusic = false;
+        v.Active = false;
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (Find(source) is not { } v) return;
+        v.Paused = true;
+        if (v.HasMusic && v.Active && !Holding) RL.PauseMusicStream(v.Music);
+        foreach (var shot in v.Shots) HoldShot(shot, true);
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (Find(source) is not { } v) return;
+        v.Paused = false;
+        if (!Holding)
+        {
+            LetGo(v);
+            foreach (var shot in v.Shots) HoldShot(shot, false);
+        }
+    }
+
+    /// <summary>Starts or resumes a voice's stream after a hold, its heard clock taken afresh.</summary>
+    private void LetGo(Voice v)
+    {
+        if (!v.HasMusic || !v.Active) return;
+        if (v.NeedsStart)
+        {
+            RL.PlayMusicStream(v.Music);
+            v.NeedsStart = false;
+        }
+        else RL.ResumeMusicStream(v.Music);
+        v.Heard.Reset(v.Heard.Position, Now);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (Find(source) is not { } v) return;
+        if (v.HasMusic) RL.StopMusicStream(v.Music);
+        v.Active = false;
+        v.Paused = false;
+        v.NeedsStart = false;
+        v.Heard.Reset(0, Now);
+        foreach (var shot in v.Shots) RL.StopSound(shot.Sound);
+        v.Shots.Clear();
+    }
+
+    public bool IsVoiceActive(AudioSource source) => Find(source)?.Active ?? false;
+
+    public double GetTime(AudioSource source) => Find(source) is { Active: true } v ? Math.Clamp(v.Heard.Position, 0, v.Clip!.Clip.Length) : 0;
+
+    public void SetTime(AudioSource source, double time)
+    {
+        if (Find(source) is not { Active: true, HasMusic: true } v) return;
+        StartAt(v, Math.Clamp(time, 0, v.Clip!.Clip.Length));
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (Find(source) is not { } v) return;
+        v.Volume = volume;
+        if (v.HasMusic) RL.SetMusicVolume(v.Music, volume);
+        foreach (var shot in v.Shots) RL.SetSoundVolume(shot.Sound, volume * shot.VolumeScale);
+    }
+
+    public void SetLoop(AudioSource source, bool loop)
+    {
+        if (Find(source) is { } v) v.Loop = loop;
+    }
+
+    // ---- one-shots ---------------------------------------------------------------------
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (clip.Length <= 0) return;
+        var v = Get(source);
+        v.Volume = source.EffectiveVolume;
+        var sound = ClipOf(clip);
+        Sound? free;
+        try
+        {
+            free = sound.FreeSound();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Log.Error($"Clip '{clip.Name}' cannot be played: {e.Message}");
+            return;
+        }
+        if (free is not { } s) return; // as many copies as may overlap are playing
+        RL.SetSoundVolume(s, v.Volume * volumeScale);
+        RL.PlaySound(s);
+        var shot = new Shot(sound, s, volumeScale);
+        if (Holding || v.Paused) HoldShot(shot, true);
+        v.Shots.Add(shot);
+    }
+
+    private static void HoldShot(Shot shot, bool hold)
+    {
+        if (hold == shot.Held) return;
+        shot.Held = hold;
+        if (hold) RL.PauseSound(shot.Sound);
+        else RL.ResumeSound(shot.Sound);
+    }
+
+    // ---- global ------------------------------------------------------------------------
+
+    public void SetMasterVolume(float volume) => RL.SetMasterVolume(volume);
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        bool before = Holding;
+        _paused = paused;
+        ApplyHold(before);
+    }
+
+    /// <summary>Holds every sound while the window is minimised (the game stands still too), apart from the game's own pause.</summary>
+    public void SetSuspended(bool suspended)
+    {
+        if (_suspended == suspended) return;
+        bool before = Holding;
+        _suspended = suspended;
+        ApplyHold(before);
+    }
+
+    private void ApplyHold(bool before)
+    {
+        bool now = Holding;
+        if (now == before) return;
+        foreach (var v in _voices)
+        {
+            if (now)
+            {
+                if (v.HasMusic && v.Active && !v.Paused) RL.PauseMusicStream(v.Music);
+                foreach (var shot in v.Shots) HoldShot(shot, true);
+            }
+            else if (!v.Paused)
+            {
+                LetGo(v);
+                foreach (var shot in v.Shots) HoldShot(shot, false);
+            }
+        }
+    }
+
+    public void Release(AudioSource source)
+    {
+        if (Find(source) is not { } v) return;
+        Stop(source);
+        UnloadMusic(v);
+        _voices.Remove(v);
+        source.BackendHandle = null;
+    }
+
+    public void Reset()
+    {
+        foreach (var v in _voices)
+        {
+            foreach (var shot in v.Shots) RL.StopSound(shot.Sound);
+            UnloadMusic(v);
+            if (v.Source.BackendHandle == v) v.Source.BackendHandle = null;
+        }
+        _voices.Clear();
+        _paused = false;
+    }
+
+    private ClipSound ClipOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipSound c && c.Owner == this) return c;
+        c = new ClipSound(this, clip);
+        clip.BackendHandle = c;
+        _clips.Add(c);
+        return c;
+    }
+
+    private Voice? Find(AudioSource source) => source.BackendHandle is Voice v && v.Owner == this ? v : null;
+
+    private Voice Get(AudioSource source)
+    {
+        if (Find(source) is { } v) return v;
+        v = new Voice(this, source);
+        source.BackendHandle = v;
+        _voices.Add(v);
+        return v;
+    }
+
+    /// <summary>Silences everything, frees the streams and sounds, and closes the device.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Reset();
+        foreach (var c in _clips)
+        {
+            c.Dispose();
+            if (c.Clip.BackendHandle == c) c.Clip.BackendHandle = null;
+        }
+        _clips.Clear();
+        if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Lumetra.Engine.Raylib;
+
+/// <summary>
+/// Runs the world in a native window on the real clock: the same frame as the headless
+/// host, with raylib's devices fed in before it and the frame drawn after it. The window is
+/// portrait and resizable, the content kept at 9:16 with bars beside it; F11 toggles full
+/// screen. Closing the window quits (the quit notification goes out first, so saves
+/// happen); minimising it or losing focus sends the pause notification, and a minimised
+/// game stands still (sound included) until it comes back. The frame rate follows
+/// <see cref="GameTime.TargetFrameRate"/>. The game clock follows the song through the
+/// audio layer's clock follow, with raylib's device as the audio back end when one opens.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions _options;
+    private readonly Stopwatch _clock = new();
+    private Renderer? _renderer;
+    private RaylibAudioBackend? _audio;
+    private Letterbox _box;
+    private double _lastFrame;
+    private double _nextFrameDue;
+    private bool _paused, _focused, _everFocused, _frozen;
+    private bool _captureRequested;
+    private bool _open, _quit;
+
+    public WindowHost(WindowHostOptions? options = null) => _options = options ?? new WindowHostOptions();
+
+    public WindowHostOptions Options => _options;
+    public bool IsOpen => _open;
+    /// <summary>Frames drawn since the window opened.</summary>
+    public long Frames { get; private set; }
+    /// <summary>The content area in the window now.</summary>
+    public Letterbox Content => _box;
+    /// <summary>The renderer of the open window.</summary>
+    public Renderer Renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
+    /// <summary>True when raylib's audio device opened and plays the game's sound.</summary>
+    public bool HasAudioDevice => _audio != null;
+    /// <summary>The content of the last frame drawn after <see cref="RequestCapture"/>.</summary>
+    public FrameCapture? LastCapture { get; private set; }
+
+    /// <summary>
+    /// Opens the window, runs <paramref name="beforeFirstFrame"/> (build the first scene
+    /// there), then frames until the game or the player quits, or until the screenshot is
+    /// taken. Returns the process exit code: 0, or 1 when something failed.
+    /// </summary>
+    public int Run(Action? beforeFirstFrame = null)
+    {
+        try
+        {
+            Open();
+            beforeFirstFrame?.Invoke();
+            while (RunFrame()) { }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window host stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            Dispose();
+        }
+    }
+
+    /// <summary>Opens the window, the audio device (or keeps the silent back end) and the renderer.</summary>
+    public void Open()
+    {
+        World.AssertMainThread();
+        if (_open) return;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (RenderQuality.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" +
+                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ").");
+        _open = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        RL.SetWindowMinSize(180, 320);
+        RL.SetTargetFPS(0);              // the host paces the frames itself
+        if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
+
+        RaylibPlatform.RegisterDecoders();
+        if (_options.Audio) _audio = RaylibAudioBackend.TryOpen();
+        _renderer = new Renderer(_options.FontsFolder);
+        RaylibInput.Reset();
+        UpdateContentArea();
+        _focused = RL.IsWindowFocused();
+        _everFocused = _focused;
+        _clock.Restart();
+        _lastFrame = _nextFrameDue = 0;
+    }
+
+    /// <summary>Saves the content of the next frame drawn into <see cref="LastCapture"/>.</summary>
+    public void RequestCapture() => _captureRequested = true;
+
+    /// <summary>Runs one frame (input, world step, drawing, pacing); false once the app quits.</summary>
+    public bool RunFrame()
+    {
+        if (!_open) throw new InvalidOperationException("the window is not open");
+        if (_quit) return false;
+        if (RL.WindowShouldClose() || World.QuitRequested) return Quit();
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+
+        FollowWindowState();
+        if (_frozen)
+        {
+            // Minimised: nothing moves and nothing is drawn; events still come in.
+            RL.PollInputEvents();
+            Thread.Sleep(20);
+            _lastFrame = _nextFrameDue = _clock.Elapsed.TotalSeconds;
+            return true;
+        }
+
+        UpdateContentArea();
+        RaylibInput.Feed(_box);
+        double now = _clock.Elapsed.TotalSeconds;
+        float delta = (float)(now - _lastFrame);
+        _lastFrame = now;
+        World.Step(Frames == 0 ? 0f : delta);
+        if (World.QuitRequested) return Quit();
+
+        RL.BeginDrawing();
+        _renderer!.Draw(_box);
+        Frames++;
+        bool screenshotDue = _options.ScreenshotPath != null && Frames == _options.ScreenshotFrames;
+        if (_captureRequested || screenshotDue)
+        {
+            LastCapture = FrameCapture.Read(_box);
+            _captureRequested = false;
+        }
+        RL.EndDrawing();
+
+        if (screenshotDue)
+        {
+            LastCapture!.SavePng(_options.ScreenshotPath!);
+            Log.Info($"Screenshot of frame {Frames} saved to {_options.ScreenshotPath}");
+            return Quit();
+        }
+        Pace();
+        return true;
+    }
+
+    private bool Quit()
+    {
+        if (!_quit)
+        {
+            _quit = true;
+            World.NotifyQuit();
+        }
+        return false;
+    }
+
+    /// <summary>Pause while minimised or out of focus (focus counts once the window had it); stand still while minimised.</summary>
+    private void FollowWindowState()
+    {
+        bool focused = RL.IsWindowFocused();
+        bool minimised = RL.IsWindowMinimized();
+        if (focused) _everFocused = true;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            if (!focused) InputFeed.CancelTouches();
+            RaylibInput.Reset();
+            World.NotifyFocus(focused);
+        }
+        bool paused = minimised || (_everFocused && !focused);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            World.NotifyPause(paused);
+        }
+        if (minimised != _frozen)
+        {
+            _frozen = minimised;
+            _audio?.SetSuspended(minimised);
+        }
+    }
+
+    private void UpdateContentArea()
+    {
+        var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (box != _box)
+        {
+            _box = box;
+            Screen.SetSize(box.Width, box.Height);
+            Screen.SetSafeArea(null);
+        }
+        var dpi = RL.GetWindowScaleDPI();
+        Screen.SetDpi(96f * MathF.Max(dpi.X, 1f));
+    }
+
+    /// <summary>Waits out the rest of the frame's time: sleeps while far from the moment, spins the last stretch.</summary>
+    private void Pace()
+    {
+        int rate = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : _options.DefaultFrameRate;
+        double period = 1.0 / Math.Clamp(rate, 1, 1000);
+        _nextFrameDue += period;
+        double now = _clock.Elapsed.TotalSeconds;
+        // Far behind (a stall, a slow frame): start counting afresh instead of racing to catch up.
+        if (_nextFrameDue < now - period) _nextFrameDue = now;
+        while (_nextFrameDue - now > 0.002)
+        {
+            Thread.Sleep(1);
+            now = _clock.Elapsed.TotalSeconds;
+        }
+        while (_clock.Elapsed.TotalSeconds < _nextFrameDue) Thread.SpinWait(50);
+    }
+
+    /// <summary>Closes the renderer, hands sound back to the silent back end, closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _renderer?.Dispose();
+        _renderer = null;
+        if (_audio != null)
+        {
+            if (ReferenceEquals(AudioBackend.Current, _audio)) AudioBackend.Current = new SilentAudioBackend();
+            _audio.Dispose();
+            _audio = null;
+        }
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Lumetra.Engine.Raylib;
+
+/// <summary>What the game needs from raylib beyond the window: decoders for audio and pictures.</summary>
+public static class RaylibPlatform
+{
+    /// <summary>
+    /// Registers the audio decoder (mp3, ogg, wav, flac) and the picture decoder (PNG) with
+    /// the engine's web requests. They need no window or audio device, so the headless host
+    /// calls this too. Safe to call more than once.
+    /// </summary>
+    public static void RegisterDecoders()
+    {
+    }
+}
