@@ -5,10 +5,13 @@ public static class RaylibPlatform
 {
     /// <summary>
     /// Registers the audio decoder (mp3, ogg, wav, flac) and the picture decoder (PNG) with
-    /// the engine's web requests. They need no window or audio device, so the headless host
-    /// calls this too. Safe to call more than once.
+    /// the engine's web requests (<see cref="MediaDecoders"/>). They need no window or
+    /// audio device, so the headless host uses them too. Decoders already registered (a
+    /// test's own) are kept. Safe to call more than once.
     /// </summary>
     public static void RegisterDecoders()
     {
+        MediaDecoders.Audio ??= new RaylibAudioDecoder();
+        MediaDecoders.Texture ??= new RaylibTextureDecoder();
     }
 }

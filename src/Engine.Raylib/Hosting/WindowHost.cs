@@ -143,6 +143,7 @@ public sealed class WindowHost : IDisposable
             Log.Info($"Screenshot of frame {Frames} saved to {_options.ScreenshotPath}");
             return Quit();
         }
+        if (_options.MaxFrames is long max && Frames >= max) return Quit();
         Pace();
         return true;
     }
@@ -186,12 +187,10 @@ public sealed class WindowHost : IDisposable
     private void UpdateContentArea()
     {
         var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (box != _box)
-        {
-            _box = box;
-            Screen.SetSize(box.Width, box.Height);
-            Screen.SetSafeArea(null);
-        }
+        if (box != _box) Screen.SetSafeArea(null);
+        _box = box;
+        // Compared with the screen itself: a fresh world starts on the default size.
+        if (Screen.Width != box.Width || Screen.Height != box.Height) Screen.SetSize(box.Width, box.Height);
         var dpi = RL.GetWindowScaleDPI();
         Screen.SetDpi(96f * MathF.Max(dpi.X, 1f));
     }

@@ -15,6 +15,8 @@ public sealed class WindowHostOptions
     /// <summary>When set, the host saves the content of frame <see cref="ScreenshotFrames"/> to this PNG file and quits.</summary>
     public string? ScreenshotPath { get; set; }
     public int ScreenshotFrames { get; set; } = 60;
+    /// <summary>When set, the host quits (with the quit notification) after this many frames.</summary>
+    public long? MaxFrames { get; set; }
     /// <summary>Frames a second when the engine's target frame rate is not set (-1).</summary>
     public int DefaultFrameRate { get; set; } = 60;
     /// <summary>False keeps the silent audio back end even when a device could open.</summary>
@@ -25,7 +27,7 @@ public sealed class WindowHostOptions
     /// <summary>
     /// Reads the window's options from a command line, leaving other arguments alone:
     /// --width N, --height N, --fullscreen, --screenshot FILE, --frames N, --no-audio,
-    /// --quality NAME|N (sets <see cref="RenderQuality.Level"/>).
+    /// --quality NAME|N (sets <see cref="QualitySettings"/>).
     /// </summary>
     public static WindowHostOptions FromCommandLine(IReadOnlyList<string> args)
     {
@@ -46,12 +48,12 @@ public sealed class WindowHostOptions
                 case "--height": o.Height = NextInt(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--frames": o.ScreenshotFrames = NextInt(); break;
+                case "--frames": o.MaxFrames = o.ScreenshotFrames = NextInt(); break;
                 case "--no-audio": o.Audio = false; break;
                 case "--quality":
                     string q = Next()!;
                     if (!RenderQuality.TryParse(q, out int level)) throw new ArgumentException($"no quality level '{q}'");
-                    RenderQuality.Level = level;
+                    QualitySettings.SetQualityLevel(level);
                     break;
             }
         }

@@ -104,11 +104,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         return [.. list];
     }
 
-    private static int[] SymbolCodepoints() =>
-    [
-        '?', 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2661, 0x266A, 0x266B,
-        0x25B6, 0x25C0, 0x25CF, 0x25CB, 0x2713, 0x2715, 0x2716, 0x2699, 0x26A1,
-    ];
+    /// <summary>Arrows, geometric shapes, the miscellaneous symbols and dingbats (those the face has).</summary>
+    private static int[] SymbolCodepoints()
+    {
+        var list = new List<int> { '?' };
+        for (int c = 0x2190; c <= 0x21FF; c++) list.Add(c);
+        for (int c = 0x25A0; c <= 0x27BF; c++) list.Add(c);
+        return [.. list];
+    }
 
     public void Dispose()
     {

@@ -21,6 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Order;
     }
 
+    /// <summary>Largest shape (in world units) that gets a halo.</summary>
+    private const float MaxHaloSize = 2.5f;
+
     private readonly MeshCache _meshes = new();
     private readonly SceneShader _shader = new();
     private readonly TextureCache _textures;
@@ -147,10 +150,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var e = ref i < _opaqueCount ? ref _opaque[i] : ref _clear[i - _opaqueCount];
             var v = e.View;
             if (v.EmissionStrength <= 0.5f) continue;
-            var scale = new Vector3(new Vector3(e.World.M11, e.World.M12, e.World.M13).Length(),
-                new Vector3(e.World.M21, e.World.M22, e.World.M23).Length(), new Vector3(e.World.M31, e.World.M32, e.World.M33).Length());
-            float radius = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) * 1.1f;
-            var c = v.EmissionColor * (0.22f * MathF.Min(v.EmissionStrength, 3f));
+            float size = MathF.Max(new Vector3(e.World.M11, e.World.M12, e.World.M13).Length(),
+                MathF.Max(new Vector3(e.World.M21, e.World.M22, e.World.M23).Length(), new Vector3(e.World.M31, e.World.M32, e.World.M33).Length()));
+            // Halos suit small things that shine (the ball, pick-ups); on scenery they would wash the picture out.
+            if (size > MaxHaloSize) continue;
+            float radius = size * 1.1f;
+            var c = v.EmissionColor * (0.18f * MathF.Min(v.EmissionStrength, 3f));
             QuadBatch.Billboard(dot.Id, c with { A = 1f }, e.World.Translation, right * radius, up * radius);
         }
         Rlgl.DrawRenderBatchActive();

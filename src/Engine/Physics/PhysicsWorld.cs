@@ -69,6 +69,7 @@ public static class PhysicsWorld
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].BeginStep();
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].Integrate(dt);
         DetectContacts();
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].EndStep();
     }
 
     /// <summary>Finds overlaps and reports the new ones (also usable by tests between steps).</summary>

@@ -62,8 +62,8 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnEnable()
     {
-        PreviousPosition = Transform.Position;
-        PreviousRotation = Transform.Rotation;
+        PreviousPosition = _stepEndPosition = Transform.Position;
+        PreviousRotation = _stepEndRotation = Transform.Rotation;
         PhysicsWorld.Add(this);
     }
 
@@ -78,7 +78,13 @@ public sealed class Rigidbody : Behaviour
 
     private bool AtRest => !IsKinematic && !UseGravity && Velocity == Vector3.Zero && AngularVelocity == Vector3.Zero;
 
-    /// <summary>Records the pose at the start of a fixed step.</summary>
+    // The pose at the end of the last fixed step. The physics step runs after FixedUpdate,
+    // which moves kinematic bodies (and the ball) itself; the pose before the step is the
+    // one the previous step left, not the one found when the physics step begins.
+    private Vector3 _stepEndPosition;
+    private Quaternion _stepEndRotation = Quaternion.Identity;
+
+    /// <summary>Takes the pose before this fixed step (where the last one left the body) as the previous pose.</summary>
     internal void BeginStep()
     {
         if (!Interpolate || AtRest)
@@ -86,9 +92,16 @@ public sealed class Rigidbody : Behaviour
             HasPreviousPose = false;
             return;
         }
-        PreviousPosition = Transform.Position;
-        PreviousRotation = Transform.Rotation;
+        PreviousPosition = _stepEndPosition;
+        PreviousRotation = _stepEndRotation;
         HasPreviousPose = true;
+    }
+
+    /// <summary>Records the pose this fixed step leaves.</summary>
+    internal void EndStep()
+    {
+        _stepEndPosition = Transform.Position;
+        _stepEndRotation = Transform.Rotation;
     }
 
     internal void Integrate(float dt)
