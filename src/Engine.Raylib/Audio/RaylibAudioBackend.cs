@@ -16,6 +16,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>Frames per half of a stream's buffer: about 93 ms at 44.1 kHz, so a slow frame does not starve it.</summary>
     public const int StreamBufferFrames = 4096;
+    /// <summary>Frames per half buffer on a device that keeps no time: fed by the clock in small steps.</summary>
+    public const int PacedBufferFrames = 512;
 
     private sealed class Shot(ClipSound clip, Sound sound, float volumeScale)
     {
@@ -23,6 +25,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public readonly Sound Sound = sound;
         public readonly float VolumeScale = volumeScale;
         public bool Held;
+        /// <summary>Seconds of the clip still to sound, by the clock (for a device that keeps no time).</summary>
+        public double Remaining = clip.Clip.Length;
     }
 
     private sealed class Voice(RaylibAudioBackend owner, AudioSource source)
@@ -38,6 +42,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public float Volume = 1f;
         public bool NeedsStart;        // stopped to seek; starts (instead of resuming) when let go
         public readonly HeardClock Heard = new();
+        public double PacedFrom, PacedAt; // on a device that keeps no time: where the voice was, and when
         public readonly List<Shot> Shots = new(4);
     }
 
@@ -45,8 +50,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<ClipSound> _clips = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private bool _paused, _suspended, _disposed;
+    private double _lastUpdate;
 
     private RaylibAudioBackend() { }
+
+    /// <summary>Called with each stream as it opens, before it plays (tests listen to what it plays).</summary>
+    internal static Action<AudioStream>? StreamOpened;
 
     /// <summary>
     /// Opens the default audio device and makes this the engine's back end; null (the silent
@@ -61,10 +70,40 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Log.Warning("No audio device could be opened; the game runs on without sound.");
             return null;
         }
-        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        var backend = new RaylibAudioBackend();
+        bool keepsTime = MeasureDeviceKeepsTime();
+        if (!keepsTime) Log.Info("The audio device takes samples as fast as it is given them (a null device); streams are fed by the clock.");
+        RL.SetAudioStreamBufferSizeDefault(keepsTime ? StreamBufferFrames : PacedBufferFrames);
+        var backend = new RaylibAudioBackend { DeviceKeepsTime = keepsTime };
         AudioBackend.Current = backend;
         return backend;
+    }
+
+    /// <summary>
+    /// False for a device that consumes sound as fast as it is fed (ALSA's null device, as
+    /// CI has): its streams are then fed only as far as the real clock has come, and the
+    /// position reported is the clock's, so songs still last as long as they are.
+    /// </summary>
+    public bool DeviceKeepsTime { get; private init; } = true;
+
+    /// <summary>Plays a second of silence for a tenth of a second: a real device has played at most that much.</summary>
+    private static bool MeasureDeviceKeepsTime()
+    {
+        using var silence = NativeBlock.Wav(new float[22050], 1, 22050);
+        var music = OpenFromMemory(".wav", silence);
+        if (!RL.IsMusicValid(music)) return true;
+        music.Looping = false;
+        RL.PlayMusicStream(music);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.1)
+        {
+            RL.UpdateMusicStream(music);
+            Thread.Sleep(2);
+        }
+        float played = RL.GetMusicTimePlayed(music);
+        bool ended = !RL.IsMusicStreamPlaying(music);
+        RL.StopMusicStream(music);
+        RL.UnloadMusicStream(music);
+        return !ended && played < clock.Elapsed.TotalSeconds + 0.25;
     }
 
     public string Name => "raylib";
@@ -81,16 +120,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update(float scaledDeltaTime, float unscaledDeltaTime)
     {
         double now = Now;
+        double elapsed = now - _lastUpdate;
+        _lastUpdate = now;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
             if (v.Active && v.HasMusic)
             {
                 bool running = !v.Paused && !Holding;
-                if (running) RL.UpdateMusicStream(v.Music);
-                double heard = v.Heard.Update(RawPosition(v), now, running);
                 double length = v.Clip!.Clip.Length;
-                if (running && (heard >= length || !RL.IsMusicStreamPlaying(v.Music)))
+                double heard;
+                bool ended;
+                if (DeviceKeepsTime)
+                {
+                    if (running) RL.UpdateMusicStream(v.Music);
+                    heard = v.Heard.Update(RawPosition(v), now, running);
+                    ended = heard >= length || !RL.IsMusicStreamPlaying(v.Music);
+                }
+                else
+                {
+                    // Feed no further than the clock has come: this device takes all it is given at once.
+                    double clock = v.PacedFrom + (now - v.PacedAt);
+                    double fed = RawPosition(v);
+                    if (running && fed < clock + 2.0 * PacedBufferFrames / v.Clip.Clip.Frequency) RL.UpdateMusicStream(v.Music);
+                    fed = RawPosition(v);
+                    heard = running ? Math.Min(clock, Math.Max(fed, v.Heard.Position)) : v.Heard.Position;
+                    if (running) v.Heard.Reset(heard, now);
+                    ended = heard >= length || (!RL.IsMusicStreamPlaying(v.Music) && heard >= fed - 1e-3);
+                }
+                if (running && ended)
                 {
                     if (v.Loop && length > 0) StartAt(v, heard >= length ? heard % length : 0);
                     else
@@ -104,7 +162,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             for (int k = v.Shots.Count - 1; k >= 0; k--)
             {
                 var shot = v.Shots[k];
-                if (!shot.Held && !Holding && !RL.IsSoundPlaying(shot.Sound)) v.Shots.RemoveAt(k);
+                if (shot.Held || Holding) continue;
+                shot.Remaining -= elapsed;
+                if (DeviceKeepsTime ? !RL.IsSoundPlaying(shot.Sound) : shot.Remaining <= 0) v.Shots.RemoveAt(k);
             }
         }
     }
@@ -157,6 +217,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         RL.SeekMusicStream(v.Music, (float)((frame + 0.5) / clip.Clip.Frequency));
         RL.UpdateMusicStream(v.Music);
         v.Heard.Reset(time, Now);
+        (v.PacedFrom, v.PacedAt) = (time, Now);
         if (v.Paused || Holding)
         {
             v.NeedsStart = true;
@@ -180,12 +241,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         Music music;
         if (clip.StreamPath != null) music = RL.LoadMusicStream(clip.StreamPath);
-        else
-        {
-            Span<sbyte> type = stackalloc sbyte[8];
-            for (int i = 0; i < clip.StreamType.Length; i++) type[i] = (sbyte)clip.StreamType[i];
-            fixed (sbyte* t = type) music = RL.LoadMusicStreamFromMemory(t, clip.StreamData!.Pointer, clip.StreamData.Length);
-        }
+        else music = OpenFromMemory(clip.StreamType, clip.StreamData!);
         if (!RL.IsMusicValid(music))
         {
             Log.Error($"raylib could not open a stream of clip '{clip.Clip.Name}'.");
@@ -194,7 +250,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         music.Looping = false; // looping is done here, so that a loop skips the start delay too
         v.Music = music;
         v.HasMusic = true;
+        StreamOpened?.Invoke(music.Stream);
         return true;
+    }
+
+    private static Music OpenFromMemory(string fileType, NativeBlock data)
+    {
+        Span<sbyte> type = stackalloc sbyte[8];
+        for (int i = 0; i < fileType.Length && i < 7; i++) type[i] = (sbyte)fileType[i];
+        fixed (sbyte* t = type) return RL.LoadMusicStreamFromMemory(t, data.Pointer, data.Length);
     }
 
     private static void UnloadMusic(Voice v)
@@ -237,6 +301,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else RL.ResumeMusicStream(v.Music);
         v.Heard.Reset(v.Heard.Position, Now);
+        (v.PacedFrom, v.PacedAt) = (v.Heard.Position, Now);
     }
 
     public void Stop(AudioSource source)
