@@ -37,7 +37,7 @@ public static class DrawPose
         {
             var body = p.SceneObject.Get<Rigidbody>();
             if (body == null) continue;
-            if (!body.Interpolate || !body.IsActiveAndEnabled) return false;
+            if (!body.Interpolate || !body.HasPreviousPose || !body.IsActiveAndEnabled) return false;
             float a = GameTime.FixedStepInterpolation;
             var position = p.Position;
             var rotation = p.Rotation;

@@ -143,6 +143,11 @@ public static class GamePlayScene
         follow.Player = ball;
         var shake = rig.Add<CameraShake>();
         shake.maxShakeAmount = s.maxShakeAmount;
+        // The rig moves in fixed steps with the ball; as a kinematic body it is drawn between
+        // steps as the ball is, so the ball does not shake against the view.
+        var rigBody = rig.Add<Rigidbody>();
+        rigBody.IsKinematic = true;
+        rigBody.UseGravity = false;
 
         var camObj = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
         camObj.Transform.LocalEulerAngles = new Vector3(s.CameraPitch, 0, 0);
