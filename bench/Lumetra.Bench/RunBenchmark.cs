@@ -14,6 +14,7 @@ public class RunBenchmark
     private HeadlessHost _host = null!;
     private int _song;
     private string _dataDir = "";
+    private int _mostAhead;
 
     public static float SongSeconds { get; private set; }
 
@@ -38,6 +39,12 @@ public class RunBenchmark
             if (info.Seconds > longest) { longest = (float)info.Seconds; _song = i; }
         }
         SongSeconds = longest;
+        ReadDataSong.Instance.Load(songs[_song].Nameid, "");
+        while (ReadDataSong.Instance.IsLoading) _host.Step();
+        var times = Singleton<DataMap>.Instance!.QueDataSong;
+        float span = (GamePlaySettings.Default.distanceInsNode + GamePlaySettings.Default.speednode * 1f) / GamePlaySettings.Default.speednode;
+        for (int i = 0; i < times.Count; i++)
+            _mostAhead = Math.Max(_mostAhead, times.Count(t => t >= times[i] && t <= times[i] + span));
         // One run to warm everything up (templates built, pools filled, code jitted).
         PlayOnce();
     }
@@ -45,6 +52,12 @@ public class RunBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The pool makes a tile only when none is free, so the copies it holds are the most
+        // tiles ever in use at once: those within the look-ahead plus those breaking (1 s).
+        var gm = Singleton<Game_Manager>.Instance!;
+        var pool = Singleton<PoolManager>.Instance!;
+        Console.WriteLine($"// pooled tiles: {pool.CopiesOf(gm.Node_Template)}, barriers: {pool.CopiesOf(gm.NodeDie_Template)}, " +
+                          $"diamonds: {pool.CopiesOf(gm.dimond_Template)}; beats within the look-ahead at most: {_mostAhead}");
         World.NotifyQuit();
         World.Reset();
         Folders.DataFolder = null!;
@@ -53,6 +66,26 @@ public class RunBenchmark
 
     [Benchmark]
     public int WholeRun() => PlayOnce();
+
+    /// <summary>Frames in the middle of a run, once everything is warm: this should allocate nothing.</summary>
+    [Benchmark(OperationsPerInvoke = SteadyFrameCount)]
+    public void SteadyFrame()
+    {
+        for (int i = 0; i < SteadyFrameCount; i++) _host.Step();
+    }
+
+    private const int SteadyFrameCount = 500;
+
+    [IterationSetup(Target = nameof(SteadyFrame))]
+    public void StartMidRun()
+    {
+        var ui = Singleton<Game_UI>.Instance!;
+        if (ui.pn_endgame.ActiveSelf) { ui.Back_menu(); _host.Step(); }
+        SongStarter.Start(_song, autoplay: true);
+        var gm = Singleton<Game_Manager>.Instance!;
+        // Into the song, past the start and its one-off work.
+        while (!(gm.gamestate == GameState.Playing && gm.audio.Time > 20f)) _host.Step();
+    }
 
     private int PlayOnce()
     {

@@ -17,13 +17,23 @@ internal sealed class DelayedCalls
     }
 
     private readonly List<Call> _calls = [];
+    // Finished calls are kept for reuse, so that steady delayed calls make no garbage.
+    private readonly Stack<Call> _free = new();
     private readonly List<Call> _due = [];
     private long _seq;
 
     public void Add(Behaviour target, MethodInfo method, string name, float delay, float rate)
     {
         World.AssertMainThread();
-        _calls.Add(new Call { Target = target, Method = method, Name = name, DueAt = GameTime.FrameTime + Math.Max(0f, delay), Rate = rate, Seq = _seq++ });
+        var call = _free.Count > 0 ? _free.Pop() : new Call { Target = target, Method = method, Name = name };
+        call.Target = target;
+        call.Method = method;
+        call.Name = name;
+        call.DueAt = GameTime.FrameTime + Math.Max(0f, delay);
+        call.Rate = rate;
+        call.Cancelled = false;
+        call.Seq = _seq++;
+        _calls.Add(call);
     }
 
     public void Cancel(Behaviour target, string? name)
@@ -39,7 +49,11 @@ internal sealed class DelayedCalls
         return false;
     }
 
-    public void Clear() => _calls.Clear();
+    public void Clear()
+    {
+        _calls.Clear();
+        _free.Clear();
+    }
 
     public void Step()
     {
@@ -62,6 +76,11 @@ internal sealed class DelayedCalls
                 World.ReportException(e.InnerException ?? e);
             }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (!_calls[i].Cancelled) continue;
+            _free.Push(_calls[i]);
+            _calls.RemoveAt(i);
+        }
     }
 }

@@ -57,7 +57,7 @@ public sealed class Game_UI : Singleton<Game_UI>
     {
         anim_score?.Play("txt_scoregplay", 0, 0f);
         Score += 5;
-        txtScore_curent.Value = Score.ToString();
+        txtScore_curent.Value = NumberText.Of(Score);
     }
 
     public void reset_barstar()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Lumetra.Engine;
 using Lumetra.Engine.UI;
@@ -47,14 +46,10 @@ public sealed class Tiles : Behaviour
         half.Transform.LocalRotation = Quaternion.Identity;
     }
 
-    /// <summary>The broken tile goes back to the pool a second later.</summary>
-    public void hide() => StartRoutine(HideLater());
+    private static readonly string[] AttackStates = ["attack1", "attack2", "attack3"];
 
-    private IEnumerator HideLater()
-    {
-        yield return Wait.Seconds(1f);
-        SceneObject.SetActive(false);
-    }
+    /// <summary>The broken tile goes back to the pool a second later.</summary>
+    public void hide() => Invoke(nameof(Hint), 1f);
 
     public void Hint() => SceneObject.SetActive(false);
 
@@ -112,12 +107,12 @@ public sealed class Tiles : Behaviour
         gm.ball.aurafx?.Play();
         gm.ball.breakfx?.Play();
         gm.Combo_score++;
-        ui.Combotext.Value = gm.Combo_score + " Hit";
+        ui.Combotext.Value = NumberText.Hit(gm.Combo_score);
         hide();
         gm.camshake?.Shake();
         if (clip != null) gm.audio2?.PlayOneShot(clip);
         ui.ComboScore?.Play("ui_combo", 0, 0f);
-        gm.ball.Anim?.Play("attack" + GameRandom.Range(1, 4), -1, 0f);
+        gm.ball.Anim?.Play(AttackStates[GameRandom.Range(0, 3)], -1, 0f);
         // A hit tile takes part in no further contact, so it never also counts as a miss.
         if (box != null) box.Enabled = false;
     }

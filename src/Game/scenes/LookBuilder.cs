@@ -42,6 +42,8 @@ public static class LookBuilder
         p.Texture = ProceduralArt.Glow;
         p.Additive = true;
         p.Space = SimulationSpace.World;
+        // Room for what the effect can have alive at once, and no more.
+        p.MaxParticles = Math.Max(8, (int)MathF.Ceiling((burst + rate * lifetime) * 1.25f));
         return p;
     }
 }
