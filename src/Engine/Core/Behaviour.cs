@@ -187,6 +187,13 @@ public abstract class Behaviour
 
     internal void RunDestroy() => World.Guard(this, nameof(OnDestroy), static b => b.OnDestroy());
 
+    /// <summary>Marks a behaviour of a world that is being thrown away as dead, without running any hook.</summary>
+    internal void Abandon()
+    {
+        IsDestroyed = true;
+        Routines.Clear();
+    }
+
     internal void MarkDestroyed()
     {
         if (IsDestroyed) return;

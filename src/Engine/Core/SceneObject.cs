@@ -268,6 +268,12 @@ public sealed class SceneObject
         Transform.DetachForDestroy();
     }
 
+    internal void AbandonRecursive()
+    {
+        IsDestroyed = true;
+        foreach (var c in Transform.Children) c.SceneObject.AbandonRecursive();
+    }
+
     internal void RemoveBehaviour(Behaviour b)
     {
         if (_activeInHierarchy && b.IsEnabledState) b.RunDisable();

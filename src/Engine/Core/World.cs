@@ -80,7 +80,10 @@ public static class World
     public static void Reset(bool keepSceneCatalogue = true)
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
-        foreach (var b in All) b.StopAllRoutines();
+        // Whatever the old world held is dead now: holders of a reference see it as destroyed.
+        foreach (var b in All) b.Abandon();
+        foreach (var scene in SceneManager.AllScenesWithPersistent())
+            foreach (var root in scene.RootList) root.AbandonRecursive();
         All.Clear(); Updaters.Clear(); FixedUpdaters.Clear(); LateUpdaters.Clear();
         PendingStart.Clear(); StartBatch.Clear();
         DestroyQueue.Clear(); DestroyBehaviourQueue.Clear(); TimedDestroys.Clear();

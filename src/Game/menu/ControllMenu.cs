@@ -73,7 +73,14 @@ public sealed partial class ControllMenu : Behaviour
     public Template songItemTemplate = null!;
 
     /// <summary>The one menu; set when it is created.</summary>
-    public static ControllMenu? Instance { get; private set; }
+    private static ControllMenu? _instance;
+
+    /// <summary>The menu's controller; none once its object is gone (or its world was replaced).</summary>
+    public static ControllMenu? Instance
+    {
+        get => IsAlive(_instance) ? _instance : null;
+        private set => _instance = value;
+    }
 
     /// <summary>Beat-time list used by the import flow.</summary>
     public List<float> QueDataSong { get => _queDataSong; set => _queDataSong = value; }
