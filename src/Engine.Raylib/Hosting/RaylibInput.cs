@@ -13,14 +13,24 @@ namespace Lumetra.Engine.Raylib;
 internal static class RaylibInput
 {
     private static readonly bool[] Down = new bool[KeyMap.Pairs.Length];
+    private static Vector2? _pointer;
+    private static bool _left, _right, _middle;
 
     public static void Feed(Letterbox box)
     {
         var mouse = RL.GetMousePosition();
         bool left = RL.IsMouseButtonDown(MouseButton.Left);
-        InputFeed.SetPointer(box.ToScreen(mouse), left);
-        InputFeed.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
-        InputFeed.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        // The mouse is reported as it changes, like the keys, so pointer input fed from
+        // code (the autopilot, scripted tests) holds until the player moves or clicks.
+        var pointer = box.ToScreen(mouse);
+        if (pointer != _pointer || left != _left) InputFeed.SetPointer(pointer, left);
+        _pointer = pointer;
+        _left = left;
+        bool right = RL.IsMouseButtonDown(MouseButton.Right), middle = RL.IsMouseButtonDown(MouseButton.Middle);
+        if (right != _right) InputFeed.SetMouseButton(1, right);
+        if (middle != _middle) InputFeed.SetMouseButton(2, middle);
+        _right = right;
+        _middle = middle;
 
         // raylib's desktop build reports a held mouse button as a touch of its own; the mouse
         // already is touch 0, so only real fingers are fed (ids after the mouse's).
@@ -45,6 +55,11 @@ internal static class RaylibInput
             if (c < 0x10000) InputFeed.AddChar((char)c);
     }
 
-    /// <summary>Forgets which keys were down (a fresh window, or focus came back).</summary>
-    public static void Reset() => Array.Clear(Down);
+    /// <summary>Forgets which keys and buttons were down (a fresh window, or focus came back); the mouse is reported again.</summary>
+    public static void Reset()
+    {
+        Array.Clear(Down);
+        _pointer = null;
+        _left = _right = _middle = false;
+    }
 }
