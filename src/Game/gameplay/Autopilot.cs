@@ -4,13 +4,15 @@ using Lumetra.Engine;
 /// <summary>
 /// Plays a run like a player would, through the same touch input: taps the start panel,
 /// then holds a finger down and drags it so the ball lands on every tile, keeping clear of
-/// barriers. Used by tests, benchmarks and --autoplay.
+/// barriers. Used by tests, benchmarks and --autoplay. It plays with a finger of its own,
+/// reported every frame, so the window's mouse does not get in its way.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
     private enum Phase { WaitingForRun, Tapping, Released, Steering }
 
     private Phase _phase;
+    private const int FingerId = 7;
     private int _wait;
     private Vector2 _finger;
     private float _offset;
@@ -32,7 +34,7 @@ public sealed class Autopilot : Behaviour
                 if (TapToStart && gm.gamestate == GameState.Ready && ui.pn_taptostart.ActiveInHierarchy && gm.IsRunReady)
                 {
                     _finger = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-                    InputFeed.SetPointer(_finger, true);
+                    InputFeed.AddTouch(FingerId, _finger);
                     _phase = Phase.Tapping;
                 }
                 else if (gm.gamestate == GameState.Playing)
@@ -41,7 +43,7 @@ public sealed class Autopilot : Behaviour
                 }
                 break;
             case Phase.Tapping:
-                InputFeed.SetPointer(_finger, false);
+                // Not reporting the finger lifts it: the tap is complete.
                 _phase = Phase.Released;
                 _wait = 2;
                 break;
@@ -54,7 +56,6 @@ public sealed class Autopilot : Behaviour
                 if (gm.gamestate != GameState.Playing)
                 {
                     _next = 0;
-                    InputFeed.SetPointer(_finger, false);
                     _phase = Phase.WaitingForRun;
                     break;
                 }
@@ -70,7 +71,7 @@ public sealed class Autopilot : Behaviour
         _finger = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f);
         // The ball keeps the offset between itself and the finger measured at touch-down.
         _offset = gm.ball.Tranf.LocalPosition.X - FingerWorldX(gm, _finger.X);
-        InputFeed.SetPointer(_finger, true);
+        InputFeed.AddTouch(FingerId, _finger);
         _phase = Phase.Steering;
     }
 
@@ -91,7 +92,7 @@ public sealed class Autopilot : Behaviour
             sx += _tremble;
         }
         _finger = new Vector2(Math.Clamp(sx, -Screen.Width, 2 * Screen.Width), _finger.Y);
-        InputFeed.SetPointer(_finger, true);
+        InputFeed.AddTouch(FingerId, _finger);
     }
 
     private static float FingerWorldX(Game_Manager gm, float screenX)

@@ -41,7 +41,7 @@ public static class GamePlayHud
             font: Theme.DisplayFont, bold: true);
         ui.anim_score = ScoreAnimator(ui.txtScore_curent.SceneObject);
         ui.txtScore_curent.SceneObject.Add<Score>();
-        ui.Combotext = Label("Combo", top, Ui.Top, new Vector2(0, -380), new Vector2(900, 90), "", Theme.BodySize + 8, Theme.AccentAlt,
+        ui.Combotext = Label("Combo", top, Ui.Top, new Vector2(0, -380), new Vector2(900, 90), "", Theme.BodySize + 8, Theme.Star,
             font: Theme.DisplayFont, bold: true);
         ui.ComboScore = ComboAnimator(ui.Combotext);
 
