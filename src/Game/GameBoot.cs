@@ -21,7 +21,11 @@ public static class GameBoot
     public static void Start(GameOptions options)
     {
         GameServices.Create();
-        if (options.Song is int song) SongStarter.Start(song, options.Autoplay);
+        if (options.Song is int song)
+        {
+            SongStarter.Start(song, options.Autoplay);
+            MenuScene.OpenBehindRun();
+        }
         else SceneManager.LoadSceneNow(SplashScene.BuildIndex);
     }
 }

@@ -115,7 +115,8 @@ public sealed partial class ControllMenu : Behaviour
         if (countSong > 0 || config.IsSelectMySong)
         {
             txtLastSong.Value = SongTitle(lastsong);
-            SetSongplay(lastsong, true);
+            // Behind a run that is showing (a song started from the command line) the preview waits.
+            SetSongplay(lastsong, Loading_GamePLay.RunRoot() is not { GamePlay.ActiveSelf: true });
         }
         if (Playsong != null) Playsong.Interactable = SelectionPlayable();
 

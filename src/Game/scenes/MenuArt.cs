@@ -190,6 +190,21 @@ public static class MenuArt
         return c;
     }));
 
+    /// <summary>White fading from opaque at the top to clear at the bottom (tint it).</summary>
+    public static Sprite FadeDown => Get("fadedown", () =>
+    {
+        const int h = 64;
+        var px = new byte[4 * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < 4; x++)
+            {
+                int i = (y * 4 + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(255 * (1 - y / (h - 1f)) * (1 - y / (h - 1f)));
+            }
+        return new Sprite(new Texture("fadedown", 4, h, px), null, default, "fadedown");
+    });
+
     /// <summary>A soft glow blob for the background.</summary>
     public static Sprite Glow => Get("glowblob", () => new Sprite(ProceduralArt.Glow, null, default, "glowblob"));
 

@@ -17,6 +17,20 @@ public static class MenuScene
     public static void Register(MenuSettings? settings = null) =>
         SceneManager.Register(BuildIndex, Name, _ => Build(settings ?? MenuSettings.Default));
 
+    /// <summary>
+    /// Builds the menu hidden behind a run that is already showing (a song started from the
+    /// command line), so that leaving the run's results leads to it.
+    /// </summary>
+    public static ControllMenu OpenBehindRun()
+    {
+        Loading_GamePLay.isLoading = true;
+        SceneManager.LoadSceneNow(BuildIndex, LoadSceneMode.Additive);
+        var menu = ControllMenu.Instance!;
+        menu.SceneObject.SetActive(false);
+        menu.BG.SetActive(false);
+        return menu;
+    }
+
     public static ControllMenu Build(MenuSettings s)
     {
         var root = new SceneObject("DancingGame");
@@ -139,8 +153,10 @@ public static class MenuScene
 
         // The tab strip floats over the top of the lists; rows scroll away under it.
         var strip = Rect("Tabs", area.Transform, Ui.Top, Vector2.Zero, new Vector2(1080, 128), new Vector2(0.5f, 1)).Transform;
-        var shade = Image(Fill("Shade", strip), Color.White, ProceduralArt.Gradient);
-        shade.Color = Color.FromHex("#1c0f45").WithAlpha(0.96f);
+        // Opaque in the background's colour at that height, so rows pass under it cleanly.
+        var backdrop = Color.Lerp(Theme.BackgroundTop, Theme.BackgroundBottom, 0.2f);
+        Image(Fill("Shade", strip), backdrop);
+        Image(Rect("Fade", strip, Ui.Bottom, Vector2.Zero, new Vector2(1080, 36), new Vector2(0.5f, 1)), backdrop, MenuArt.FadeDown);
         var allTab = Tab("AllSongsTab", strip, new Vector2(-250, -4), "ALL SONGS", menu.clickAllSongs, out menu.lineAllssong);
         var favTab = Tab("FavouritesTab", strip, new Vector2(250, -4), "FAVOURITES", menu.clickFavorite, out menu.lineFavorite);
         _ = allTab; _ = favTab;
@@ -407,7 +423,7 @@ public static class MenuScene
 
     private static SceneObject BuildSettings(Transform parent, ControllMenu menu, Button gear, Transform popupHost)
     {
-        var card = Card(parent, "Settings", new Vector2(920, 1400), out var panel);
+        var card = Card(parent, "Settings", new Vector2(920, 1320), out var panel);
         var manager = panel.Add<SettingManager>();
         Title(card, "SETTINGS");
         CloseCross(card, () => panel.SetActive(false));
@@ -441,6 +457,8 @@ public static class MenuScene
         var more = Button("MoreGames", card, Ui.Top, new Vector2(0, -930), new Vector2(720, 110), "MORE GAMES",
             Color.White.WithAlpha(0.12f), () => { }, Theme.Text, 42);
         more.OnClick.AddListener(more.SceneObject.Add<More_game>().BTn_moregame);
+        Button("Privacy", card, Ui.Top, new Vector2(0, -1060), new Vector2(720, 90), "Privacy policy", Color.Clear,
+            () => StoreLinks.Open(StoreLinks.PrivacyPolicyPage), Theme.AccentAlt, 36);
         Button("Quit", card, Ui.Bottom, new Vector2(0, 90), new Vector2(360, 100), "Quit game", Theme.Miss.WithAlpha(0.85f), menu.QuitGame,
             Theme.ButtonText, Theme.SmallSize);
         return panel;

@@ -49,4 +49,31 @@ public class GameFlowTests : MenuFixture
         Assert.True(row.imgKhung.SceneObject.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CountSong));
     }
+
+    [Fact]
+    public void A_song_started_from_the_command_line_has_the_menu_waiting_behind_its_results()
+    {
+        StartServices();
+        SongStarter.Start(2, autoplay: false);
+        var menu = MenuScene.OpenBehindRun();
+        Host.RunFrames(30);
+        Assert.False(menu.SceneObject.ActiveSelf);
+        Assert.False(menu.audioBG.IsPlaying);
+        Assert.True(RunRoot!.GamePlay.ActiveSelf);
+
+        var hud = World.FindFirst<Game_UI>()!;
+        hud.pn_endgame.SetActive(true);
+        Host.Step();
+        PressKey(Key.Escape);
+        Host.Step();
+
+        Assert.True(menu.SceneObject.ActiveSelf);
+        Assert.True(menu.BG.ActiveSelf);
+        Assert.Equal(2, menu.lastMusic);
+        RunUntil(() => menu.audioBG.IsPlaying, 10);
+        // The next run shows the kept root again.
+        menu.clickPlay();
+        RunUntil(() => RunRoot!.GamePlay.ActiveSelf, 6);
+        Assert.Single(World.FindAll<Game_Manager>(includeInactive: true));
+    }
 }

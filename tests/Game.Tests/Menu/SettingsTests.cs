@@ -191,4 +191,25 @@ public class SettingsTests : MenuFixture
         Assert.Equal((1920f - 96) / 1920, fit.SafeAreaRect.AnchorMax.Y, 4);
         Assert.Equal(Screen.SafeArea, fit.lastSafeArea);
     }
+
+    [Fact]
+    public void The_reward_button_offline_and_the_ranking_button_tell_the_player_on_the_message_panel()
+    {
+        var menu = OpenMenu(SaveTestCatalogue.Songs(2));
+        Lumetra.Engine.Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        menu.clickReward();
+        Assert.True(menu.panelOutOF.ActiveSelf);
+        Assert.Equal("Internet connection error!", menu.txtoutof.Value);
+        Assert.False(menu.pn_view10dimond.ActiveSelf);
+
+        menu.clickRank();
+        Assert.Equal("Coming Soon", menu.txtoutof.Value);
+        Tap(FindButton(menu.panelOutOF, "OK").SceneObject);
+        Assert.False(menu.panelOutOF.ActiveSelf);
+
+        Lumetra.Engine.Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        menu.clickReward();
+        Assert.True(menu.pn_view10dimond.ActiveSelf);
+        Assert.False(menu.panelOutOF.ActiveSelf);
+    }
 }
