@@ -40,7 +40,7 @@ public class RunBenchmark
         }
         SongSeconds = longest;
         ReadDataSong.Instance.Load(songs[_song].Nameid, "");
-        while (ReadDataSong.Instance.IsLoading) _host.Step();
+        for (int i = 0; i < 10_000 && ReadDataSong.Instance.IsLoading; i++) { _host.Step(); Thread.Sleep(1); }
         var times = Singleton<DataMap>.Instance!.QueDataSong;
         float span = (GamePlaySettings.Default.distanceInsNode + GamePlaySettings.Default.speednode * 1f) / GamePlaySettings.Default.speednode;
         for (int i = 0; i < times.Count; i++)
@@ -67,24 +67,20 @@ public class RunBenchmark
     [Benchmark]
     public int WholeRun() => PlayOnce();
 
-    /// <summary>Frames in the middle of a run, once everything is warm: this should allocate nothing.</summary>
-    [Benchmark(OperationsPerInvoke = SteadyFrameCount)]
+    /// <summary>
+    /// One frame of a run once everything is warm; when a run ends another one starts (its
+    /// start-up is spread over the thousands of frames of a run).
+    /// </summary>
+    [Benchmark]
     public void SteadyFrame()
     {
-        for (int i = 0; i < SteadyFrameCount; i++) _host.Step();
-    }
-
-    private const int SteadyFrameCount = 500;
-
-    [IterationSetup(Target = nameof(SteadyFrame))]
-    public void StartMidRun()
-    {
         var ui = Singleton<Game_UI>.Instance!;
-        if (ui.pn_endgame.ActiveSelf) { ui.Back_menu(); _host.Step(); }
-        SongStarter.Start(_song, autoplay: true);
-        var gm = Singleton<Game_Manager>.Instance!;
-        // Into the song, past the start and its one-off work.
-        while (!(gm.gamestate == GameState.Playing && gm.audio.Time > 20f)) _host.Step();
+        if (ui.pn_endgame.ActiveSelf)
+        {
+            ui.Back_menu();
+            SongStarter.Start(_song, autoplay: true);
+        }
+        _host.Step();
     }
 
     private int PlayOnce()

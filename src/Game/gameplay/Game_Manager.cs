@@ -72,12 +72,28 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
         var pool = Singleton<PoolManager>.Instance!;
         pool.DestroyAllObjects(Node_Template);
         pool.DestroyAllObjects(NodeDie_Template);
+        ClearPickups(pool);
         Reset_Map();
         ball.ResetGame();
         ReadFileToArray();
         ReadSong();
         if (restart) MapManager.instance?.ResetMap();
     }
+
+    /// <summary>
+    /// Frees the diamonds and removes the stars of the previous run. Diamonds stay active
+    /// once placed and stars are not pooled, so without this every run would leave its own
+    /// behind: pickups on the new track and a pool that grows run after run.
+    /// </summary>
+    private void ClearPickups(PoolManager pool)
+    {
+        pool.DestroyAllObjects(dimond_Template);
+        foreach (var s in _stars)
+            if (!s.IsDestroyed) SceneObject.Destroy(s);
+        _stars.Clear();
+    }
+
+    private readonly List<SceneObject> _stars = [];
 
     public void Load_ball()
     {
@@ -172,6 +188,7 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
             if (move != null) move.act = action.idle;
             var made = Star_Template.Instantiate(new Vector3(x, posDefault_Star.Y, node.time * speednode), Quaternion.Identity);
             star = made;
+            _stars.Add(made);
             made.Transform.GetChild(0).SceneObject.SetActive(true);
             var label = made.Transform.GetChild(3);
             label.SceneObject.SetActive(true);

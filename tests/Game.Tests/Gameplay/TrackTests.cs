@@ -125,4 +125,24 @@ public class TrackTests : RunFixture
         second.Transform.SetParent(hidden.Transform);
         Assert.Same(second, pool.InitObject(t, Vector3.Zero, Quaternion.Identity, gm.GamePlay.Transform));
     }
+
+    [Fact]
+    public void A_new_run_leaves_no_pickups_of_the_last_one_and_the_pool_does_not_grow_run_after_run()
+    {
+        var gm = StartBeats(Beats(120, gap: 0.6f));
+        gm.SceneObject.Add<Autopilot>();
+        var pool = Singleton<PoolManager>.Instance!;
+        int diamondsAfterFirst = 0;
+        for (int run = 0; run < 3; run++)
+        {
+            Assert.True(Host.RunUntil(() => Hud.pn_endgame.ActiveSelf, 20000));
+            if (run == 0) diamondsAfterFirst = pool.CopiesOf(gm.dimond_Template);
+            Singleton<DataMap>.Instance!.QueDataSong = [.. Beats(120, gap: 0.6f)];
+            Hud.Restart();
+            Host.Step();
+            Assert.Equal(0, pool.ActiveCount(gm.dimond_Template));
+            Assert.Empty(World.FindAll<Star_GPlay>());
+        }
+        Assert.Equal(diamondsAfterFirst, pool.CopiesOf(gm.dimond_Template));
+    }
 }
