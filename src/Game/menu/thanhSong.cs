@@ -198,12 +198,16 @@ public sealed class thanhSong : Behaviour
     }
 
     /// <summary>Starts a run of this song.</summary>
-    public void clickPlay()
+    public void clickPlay() => StartRun(indexSong);
+
+    // A run of catalogue song `index`: the selection, its preview loaded (paused), the
+    // loading panel, one more run counted and its content asked for.
+    private static void StartRun(int index)
     {
         var config = Db.dataConfig;
         config.IsSelectMySong = false;
-        config.lastSongPlay = indexSong;
-        Menu.SetSongplay(indexSong, false);
+        config.lastSongPlay = index;
+        Menu.SetSongplay(index, false);
         Menu.LoadingGame.SetActive(true);
         Prefs.SetInt(PrefKeys.CountSong, Prefs.GetInt(PrefKeys.CountSong) + 1);
         ReadDataSong.Instance.Load(Db.BaseSong[config.lastSongPlay].Nameid, "");
@@ -218,8 +222,16 @@ public sealed class thanhSong : Behaviour
 
     private void UnlockWatched()
     {
-        if (!IsAlive(this)) return;
         GameTime.TimeScale = 1;
+        if (!IsAlive(this))
+        {
+            // The row went (the favourites list was rebuilt) while the video played: the
+            // reward still belongs to the player.
+            Db.dataConfig.dataSong[indexSong].unlock = true;
+            Db.SaveNow();
+            if (ControllMenu.Instance is { } menu && menu.SceneObject.ActiveInHierarchy) StartRun(indexSong);
+            return;
+        }
         Record.unlock = true;
         checkStar();
         btnType[0].SetActive(true);

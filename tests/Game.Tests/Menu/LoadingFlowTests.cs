@@ -129,6 +129,28 @@ public class LoadingFlowTests : MenuFixture
     }
 
     [Fact]
+    public void A_video_watched_while_its_row_was_rebuilt_still_unlocks_the_song()
+    {
+        var menu = OpenMenu();
+        int song = Array.FindIndex(Db.BaseSong, s => s.typeUnlock == global::Data.LockByads);
+        Db.listFavorite.Add(new SongFavourite(song, false));
+        menu.clickFavorite();
+        Host.Step();
+        var row = Rows<thanhSong>(menu.contentFavorite).Single();
+        RunUntil(() => Lumetra.Utils.AdHelper.Instance is { RewardVideoAvailable: true }, 10);
+
+        row.clickWatchAds();
+        menu.clickAllSongs();
+        menu.clickFavorite();
+        Host.Step();
+        Assert.True(row.IsDestroyed);
+        RunUntil(() => Db.dataConfig.dataSong[song].unlock, 30);
+
+        Assert.Equal(song, Db.dataConfig.lastSongPlay);
+        Assert.True(menu.LoadingGame.ActiveSelf);
+    }
+
+    [Fact]
     public void The_ten_diamond_video_watched_twice_gives_twenty_diamonds()
     {
         var menu = OpenMenu();
