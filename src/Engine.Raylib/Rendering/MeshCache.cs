@@ -12,11 +12,19 @@ internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Dictionary<int, Mesh> _meshes = [];
 
-    public Mesh Get(MeshShape shape, float torusThickness)
+    /// <summary>One number per distinct mesh: the shape, and for a torus its thickness to a hundredth.</summary>
+    public static int Key(MeshShape shape, float torusThickness, bool far) =>
+        (int)shape * 1000 + (shape == MeshShape.Torus ? (int)MathF.Round(Math.Clamp(torusThickness, 0.01f, 0.5f) * 100) : 0) + (far ? 500 : 0);
+
+    /// <summary>Shapes whose detail differs near and far (the others are the same mesh either way).</summary>
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Torus or MeshShape.Capsule;
+
+    public Mesh Get(MeshShape shape, float torusThickness, bool far)
     {
-        int key = (int)shape * 1000 + (shape == MeshShape.Torus ? (int)MathF.Round(Math.Clamp(torusThickness, 0.01f, 0.5f) * 100) : 0);
+        far &= IsRound(shape);
+        int key = Key(shape, torusThickness, far);
         if (_meshes.TryGetValue(key, out var mesh)) return mesh;
-        mesh = Upload(MeshGenerator.Build(shape, torusThickness));
+        mesh = Upload(MeshGenerator.Build(shape, torusThickness, far));
         _meshes[key] = mesh;
         return mesh;
     }

@@ -9,22 +9,27 @@ namespace Lumetra.Engine.Raylib;
 /// </summary>
 public static class MeshGenerator
 {
-    public const int RoundSegments = 32;
+    /// <summary>Segments around round shapes drawn large on the screen.</summary>
+    public const int RoundSegments = 24;
+    /// <summary>Segments around round shapes drawn small (far away, or small pick-ups): a quarter of the triangles.</summary>
+    public const int FarRoundSegments = 12;
 
-    public static MeshGeometry Build(MeshShape shape, float torusThickness = 0.15f)
+    /// <param name="far">Fewer triangles for shapes that cover few pixels.</param>
+    public static MeshGeometry Build(MeshShape shape, float torusThickness = 0.15f, bool far = false)
     {
+        int round = far ? FarRoundSegments : RoundSegments;
         var g = new MeshGeometry();
         switch (shape)
         {
             case MeshShape.Box: Box(g); break;
-            case MeshShape.Sphere: Sphere(g, 0.5f, RoundSegments, RoundSegments / 2, 0f); break;
-            case MeshShape.Cylinder: Cylinder(g); break;
-            case MeshShape.Torus: Torus(g, torusThickness); break;
+            case MeshShape.Sphere: Sphere(g, 0.5f, round, round / 2, 0f); break;
+            case MeshShape.Cylinder: Cylinder(g, round); break;
+            case MeshShape.Torus: Torus(g, torusThickness, round, far ? 6 : 12); break;
             case MeshShape.Star: Star(g); break;
             case MeshShape.Diamond: Diamond(g); break;
             case MeshShape.Quad: Quad(g); break;
             case MeshShape.Plane: Plane(g); break;
-            case MeshShape.Capsule: Sphere(g, 0.5f, RoundSegments, RoundSegments / 2, 0.5f); break;
+            case MeshShape.Capsule: Sphere(g, 0.5f, round, round / 2, 0.5f); break;
             default: throw new ArgumentOutOfRangeException(nameof(shape), shape, "no geometry for this shape");
         }
         g.OrientTriangles();
@@ -92,9 +97,8 @@ public static class MeshGenerator
             }
     }
 
-    private static void Cylinder(MeshGeometry g)
+    private static void Cylinder(MeshGeometry g, int n)
     {
-        const int n = RoundSegments;
         int side = g.VertexCount;
         for (int s = 0; s <= n; s++)
         {
@@ -120,10 +124,8 @@ public static class MeshGenerator
         for (int s = 0; s < n; s++) g.AddTriangle(centre, centre + 1 + s, centre + 2 + s);
     }
 
-    private static void Torus(MeshGeometry g, float thickness)
+    private static void Torus(MeshGeometry g, float thickness, int n, int tube)
     {
-        const int n = RoundSegments;
-        const int tube = 16;
         float tubeRadius = 0.5f * Math.Clamp(thickness, 0.01f, 0.5f);
         float ringRadius = 0.5f - tubeRadius;
         for (int s = 0; s <= n; s++)

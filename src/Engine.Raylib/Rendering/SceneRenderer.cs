@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -19,16 +20,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public float Distance;
         public int Order;
+        public int MeshKey;
+        public bool Far;
+        public uint Texture;
+        public int Cull; // 0 back faces, 1 front faces (a mirrored matrix), 2 none (double-sided)
     }
+
+    /// <summary>What each drawn mesh sends to the card: its matrix (row by row), colour, emission and texture transform.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Color;
+        public Vector4 Emission;
+        public Vector4 Uv;
+    }
+
+    private const int GlFloat = 0x1406;
 
     /// <summary>Largest shape (in world units) that gets a halo.</summary>
     private const float MaxHaloSize = 2.5f;
+    /// <summary>Round shapes drawn smaller than this many pixels across get the lighter mesh.</summary>
+    private const float FarPixels = 72f;
+
+    private float _pixelsPerUnitAtOne;
 
     private readonly MeshCache _meshes = new();
     private readonly SceneShader _shader = new();
     private readonly TextureCache _textures;
     private readonly Texture _dot = MakeDot(64);
-    private Material _material;
+    private Instance[] _instances = new Instance[256];
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
     private Entry[] _opaque = new Entry[256];
     private Entry[] _clear = new Entry[64];
     private int _opaqueCount, _clearCount;
@@ -36,8 +59,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     public int MeshesDrawn { get; private set; }
@@ -57,17 +78,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         bool fog = camera.FogEnabled && RenderQuality.Fog;
-        _shader.SetFrame(eye, Light.AmbientColor, fog, camera.FogColor, camera.FogNear, camera.FogFar, RenderQuality.Glow);
+        _shader.SetFrame(view * projection, eye, Light.AmbientColor, fog, camera.FogColor, camera.FogNear, camera.FogFar, RenderQuality.Glow);
 
+        _pixelsPerUnitAtOne = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         Collect(eye);
         MeshesDrawn = 0;
-        for (int i = 0; i < _opaqueCount; i++) DrawMesh(in _opaque[i]);
+        UploadInstances();
+        Rlgl.EnableShader(_shader.Shader.Id);
+        DrawRuns(_opaque, _opaqueCount, 0);
         if (_clearCount > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _clearCount; i++) DrawMesh(in _clear[i]);
+            DrawRuns(_clear, _clearCount, _opaqueCount);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
 
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -92,7 +123,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var v = all[i];
             if (!v.IsDrawn) continue;
             var world = DrawPose.WorldMatrix(v.Transform);
-            var e = new Entry { View = v, World = world, Order = v.SortOrder, Distance = Vector3.Distance(eye, world.Translation) };
+            float distance = Vector3.Distance(eye, world.Translation);
+            float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+            // Round shapes under about a tenth of the picture's height get the lighter mesh.
+            bool far = MeshCache.IsRound(v.Shape) && MathF.Sqrt(size) * _pixelsPerUnitAtOne < FarPixels * MathF.Max(distance, 1e-3f);
+            var e = new Entry
+            {
+                Far = far,
+                View = v,
+                World = world,
+                Order = v.SortOrder,
+                Distance = distance,
+                MeshKey = MeshCache.Key(v.Shape, v.TorusThickness, far),
+                Texture = _textures.Get(v.Texture).Id,
+                Cull = v.DoubleSided ? 2 : world.GetDeterminant() < 0 ? 1 : 0,
+            };
             if (v.Color.A < 0.999f) Add(ref _clear, ref _clearCount, e);
             else Add(ref _opaque, ref _opaqueCount, e);
         }
@@ -110,8 +156,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class OpaqueOrder : IComparer<Entry>
     {
         public static readonly OpaqueOrder Instance = new();
-        // Array.Sort is not stable; near to far within an order keeps it deterministic and lets depth reject early.
-        public int Compare(Entry a, Entry b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance);
+        // Within an order, meshes of one shape and texture side by side, so they go in one call; near to far among them.
+        public int Compare(Entry a, Entry b)
+        {
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.MeshKey != b.MeshKey) return a.MeshKey.CompareTo(b.MeshKey);
+            if (a.Texture != b.Texture) return a.Texture.CompareTo(b.Texture);
+            if (a.Cull != b.Cull) return a.Cull.CompareTo(b.Cull);
+            return a.Distance.CompareTo(b.Distance);
+        }
     }
 
     private sealed class ClearOrder : IComparer<Entry>
@@ -120,24 +173,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(Entry a, Entry b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
     }
 
-    private void DrawMesh(in Entry e)
+    /// <summary>Fills the instance buffer with every mesh to draw this frame, opaque ones first.</summary>
+    private void UploadInstances()
     {
-        var v = e.View;
-        var mesh = _meshes.Get(v.Shape, v.TorusThickness);
-        var (r, g, b, a) = v.Color.ToBytes();
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = new Raylib_cs.Color(r, g, b, a);
-        map->Texture = _textures.Get(v.Texture);
-        var glow = v.EmissionColor * v.EmissionStrength;
-        _shader.SetSurface(v.TextureScale, v.TextureOffset, new Vector3(glow.R, glow.G, glow.B));
+        int total = _opaqueCount + _clearCount;
+        if (_instances.Length < total) Array.Resize(ref _instances, Math.Max(total, _instances.Length * 2));
+        for (int i = 0; i < total; i++)
+        {
+            ref readonly var e = ref i < _opaqueCount ? ref _opaque[i] : ref _clear[i - _opaqueCount];
+            var v = e.View;
+            var c = v.Color;
+            var glow = v.EmissionColor * v.EmissionStrength;
+            _instances[i] = new Instance
+            {
+                Model = e.World,
+                Color = new Vector4(c.R, c.G, c.B, c.A),
+                Emission = new Vector4(glow.R, glow.G, glow.B, 0),
+                Uv = new Vector4(v.TextureScale, v.TextureOffset.X, v.TextureOffset.Y),
+            };
+        }
+        if (total == 0) return;
+        int bytes = total * sizeof(Instance);
+        fixed (Instance* data = _instances)
+        {
+            if (_instanceBuffer == 0 || total > _instanceCapacity)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceCapacity = Math.Max(total, _instances.Length);
+                _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Instance), true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, bytes, 0);
+        }
+    }
 
-        bool mirrored = e.World.GetDeterminant() < 0;
-        if (v.DoubleSided) Rlgl.DisableBackfaceCulling();
-        else if (mirrored) Rlgl.SetCullFace(0); // a mirrored matrix turns its outside to the back
-        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(e.World));
-        if (v.DoubleSided) Rlgl.EnableBackfaceCulling();
-        else if (mirrored) Rlgl.SetCullFace(1);
-        MeshesDrawn++;
+    /// <summary>Draws the entries in runs of one mesh, texture and face culling, one instanced call a run.</summary>
+    private void DrawRuns(Entry[] entries, int count, int firstInstance)
+    {
+        int start = 0;
+        while (start < count)
+        {
+            ref readonly var head = ref entries[start];
+            int end = start + 1;
+            while (end < count && entries[end].MeshKey == head.MeshKey && entries[end].Texture == head.Texture && entries[end].Cull == head.Cull) end++;
+            var mesh = _meshes.Get(head.View.Shape, head.View.TorusThickness, head.Far);
+            DrawInstanced(mesh, head.Texture, head.Cull, firstInstance + start, end - start);
+            start = end;
+        }
+    }
+
+    private void DrawInstanced(Mesh mesh, uint texture, int cull, int first, int count)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        int stride = sizeof(Instance);
+        int offset = first * stride;
+        for (int k = 0; k < 4; k++) InstanceAttribute(_shader.InstanceModel + k, stride, offset + k * 16);
+        InstanceAttribute(_shader.InstanceColor, stride, offset + 64);
+        InstanceAttribute(_shader.InstanceEmission, stride, offset + 80);
+        InstanceAttribute(_shader.InstanceUv, stride, offset + 96);
+        switch (cull)
+        {
+            case 2: Rlgl.DisableBackfaceCulling(); break;
+            case 1: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); break; // a mirrored matrix turns its outside to the back
+            default: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); break;
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        MeshesDrawn += count;
+    }
+
+    private static void InstanceAttribute(int location, int stride, int offset)
+    {
+        Rlgl.EnableVertexAttribute((uint)location);
+        Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, stride, offset);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
     }
 
     /// <summary>A soft additive disc behind every strongly emissive shape: the neon's light in the air.</summary>
@@ -214,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
-        RL.MemFree(_material.Maps);
-        _material = default;
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
     }
 }

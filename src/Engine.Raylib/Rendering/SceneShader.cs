@@ -5,31 +5,40 @@ using RL = Raylib_cs.Raylib;
 namespace Lumetra.Engine.Raylib;
 
 /// <summary>
-/// The shader of every mesh: texture times colour, lit by the ambient light and up to four
+/// The shader of every mesh, drawn instanced: texture times colour, lit by the ambient light and up to four
 /// scene lights, plus the surface's own emission with a rim that makes emissive edges glow,
 /// and linear distance fog. Positions and normals are in the engine's world space.
 /// </summary>
-internal sealed class SceneShader : IDisposable
+internal sealed unsafe class SceneShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    // Every mesh of a shape is drawn in one instanced call: its matrix, colour, emission
+    // and texture transform come with each instance.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        in mat4 instanceModel;
+        in vec4 instanceColor;
+        in vec4 instanceEmission;
+        in vec4 instanceUv;          // xy scale, zw offset
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragEmission;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
+            fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            fragColor = instanceColor;
+            fragEmission = instanceEmission.rgb;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -38,10 +47,9 @@ internal sealed class SceneShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragEmission;        // colour times strength
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 uvTransform;      // xy scale, zw offset
-        uniform vec3 emission;         // colour times strength
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec4 lightVector[4];   // xyz: direction the light travels (w 0) or position (w 1)
@@ -53,7 +61,7 @@ internal sealed class SceneShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient;
@@ -71,7 +79,7 @@ internal sealed class SceneShader : IDisposable
             }
             vec3 toEye = viewPos - fragPosition;
             float rim = 1.0 - max(dot(n, normalize(toEye)), 0.0);
-            vec3 color = base.rgb * light + emission * (1.0 + rimGlow * rim * rim);
+            vec3 color = base.rgb * light + fragEmission * (1.0 + rimGlow * rim * rim);
             if (fogColor.a > 0.5)
             {
                 float f = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
@@ -81,7 +89,7 @@ internal sealed class SceneShader : IDisposable
         }
         """;
 
-    private readonly int _uvTransform, _emission, _ambient, _lightCount, _lightVector, _lightColor, _viewPos, _fogColor, _fogRange, _rimGlow;
+    private readonly int _viewProjection, _texture, _ambient, _lightCount, _lightVector, _lightColor, _viewPos, _fogColor, _fogRange, _rimGlow;
     private readonly Vector4[] _lightVectors = new Vector4[MaxLights];
     private readonly Vector4[] _lightColors = new Vector4[MaxLights];
 
@@ -89,8 +97,14 @@ internal sealed class SceneShader : IDisposable
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile.");
-        _uvTransform = Location("uvTransform");
-        _emission = Location("emission");
+        _viewProjection = Location("viewProjection");
+        _texture = Location("texture0");
+        InstanceModel = Attribute("instanceModel");
+        InstanceColor = Attribute("instanceColor");
+        InstanceEmission = Attribute("instanceEmission");
+        InstanceUv = Attribute("instanceUv");
+        if (InstanceModel < 0 || InstanceColor < 0 || InstanceEmission < 0 || InstanceUv < 0)
+            throw new InvalidOperationException("The scene shader lost its instance attributes.");
         _ambient = Location("ambient");
         _lightCount = Location("lightCount");
         _lightVector = Location("lightVector");
@@ -102,12 +116,26 @@ internal sealed class SceneShader : IDisposable
     }
 
     public Shader Shader { get; }
+    /// <summary>Attribute locations of the per-instance data (the matrix takes four).</summary>
+    public int InstanceModel { get; }
+    public int InstanceColor { get; }
+    public int InstanceEmission { get; }
+    public int InstanceUv { get; }
 
     private int Location(string name) => RL.GetShaderLocation(Shader, name);
 
-    /// <summary>What stays the same for every mesh of a frame: lights, eye, fog and glow.</summary>
-    public void SetFrame(Vector3 eye, Color ambient, bool fog, Color fogColor, float fogNear, float fogFar, float rimGlow)
+    private unsafe int Attribute(string name)
     {
+        Span<sbyte> ascii = stackalloc sbyte[32];
+        for (int i = 0; i < name.Length; i++) ascii[i] = (sbyte)name[i];
+        fixed (sbyte* p = ascii) return Rlgl.GetLocationAttrib(Shader.Id, p);
+    }
+
+    /// <summary>What stays the same for every mesh of a frame: lights, eye, fog and glow.</summary>
+    public void SetFrame(Matrix4x4 viewProjection, Vector3 eye, Color ambient, bool fog, Color fogColor, float fogNear, float fogFar, float rimGlow)
+    {
+        RL.SetShaderValueMatrix(Shader, _viewProjection, Matrix4x4.Transpose(viewProjection));
+        RL.SetShaderValue(Shader, _texture, 0, ShaderUniformDataType.Int);
         RL.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _fogColor, new Vector4(fogColor.R, fogColor.G, fogColor.B, fog ? 1 : 0), ShaderUniformDataType.Vec4);
@@ -138,13 +166,6 @@ internal sealed class SceneShader : IDisposable
         RL.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
         RL.SetShaderValue<Vector4>(Shader, _lightVector, _lightVectors.AsSpan(0, MaxLights), ShaderUniformDataType.Vec4);
         RL.SetShaderValue<Vector4>(Shader, _lightColor, _lightColors.AsSpan(0, MaxLights), ShaderUniformDataType.Vec4);
-    }
-
-    /// <summary>What differs per mesh besides colour and texture (set on the material).</summary>
-    public void SetSurface(Vector2 uvScale, Vector2 uvOffset, Vector3 emission)
-    {
-        RL.SetShaderValue(Shader, _uvTransform, new Vector4(uvScale.X, uvScale.Y, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose() => RL.UnloadShader(Shader);
