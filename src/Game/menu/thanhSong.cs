@@ -40,6 +40,8 @@ public sealed class thanhSong : Behaviour
     /// <summary>The row's background, tinted white when the row refreshes or unlocks.</summary>
     public Image My_im = null!;
     public Animator? Gift_Anim;
+    /// <summary>A padlock over the cover, shown while the song is locked (optional).</summary>
+    public SceneObject? lockBadge;
 
     /// <summary>Lock texts.</summary>
     public const string UnlockByGemText = "Unlock by Gem";
@@ -65,6 +67,7 @@ public sealed class thanhSong : Behaviour
     {
         var r = Record;
         var s = Song;
+        lockBadge?.SetActive(!r.unlock);
         if (r.unlock)
         {
             txtUnlock.Value = s.nameBand ?? "";

@@ -161,6 +161,19 @@ public static class MenuArt
         return Color.Lerp(Color.FromHex("#2a0f4a"), Color.White, tri);
     }));
 
+    /// <summary>A padlock on a dark disc, for locked songs.</summary>
+    public static Sprite Padlock => Get("padlock", () => Sprite("padlock", 96, (u, v) =>
+    {
+        float disc = Disc(u, v, 0.95f);
+        bool body = MathF.Abs(u) < 0.42f && v < 0.08f && v > -0.55f;
+        float r = MathF.Sqrt(u * u + Sq(v - 0.1f));
+        bool shackle = v > 0.08f && r < 0.34f && r > 0.2f;
+        bool keyhole = MathF.Sqrt(u * u + Sq(v + 0.2f)) < 0.09f;
+        if (disc <= 0) return Color.Clear;
+        var c = (body && !keyhole) || shackle ? Color.White : Color.FromHex("#1a1040");
+        return c.WithAlpha(disc * (c == Color.White ? 1f : 0.85f));
+    }));
+
     /// <summary>A plus sign in a disc (get more diamonds).</summary>
     public static Sprite Plus => Get("plus", () => Sprite("plus", 96, (u, v) =>
     {

@@ -241,6 +241,9 @@ public static class MenuScene
         spinner.Enabled = false;
         row.CdRotate = spinner;
         row.avaSong = Image(Fill("Cover", cd.Transform), Color.White, MenuArt.Vinyl);
+        row.lockBadge = Image(Rect("Lock", rt.Transform, new Vector2(0, 0.5f), new Vector2(170, -55), new Vector2(62)), Color.White,
+            MenuArt.Padlock).SceneObject;
+        row.lockBadge.SetActive(false);
 
         row.txtNameSong = Label("Title", rt.Transform, new Vector2(0, 0.5f), new Vector2(460, 40), new Vector2(470, 62), "", 46, Theme.Text,
             TextAnchor.MiddleLeft, Theme.DisplayFont, bold: true);
