@@ -66,7 +66,10 @@ internal sealed unsafe class FontFace : IDisposable
         {
             Span<sbyte> type = stackalloc sbyte[8];
             for (int k = 0; k < _fileType.Length && k < 7; k++) type[k] = (sbyte)_fileType[k];
+            // Accented capitals reach above the size asked for, which raylib warns about glyph by glyph.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             fixed (sbyte* t = type) font = RL.LoadFontFromMemory(t, data, _file.Length, AtlasSizes[i], cps, _codepoints.Length);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidDataException($"raylib could not load the font '{Path}'.");
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
