@@ -33,17 +33,19 @@ public static class ResultsPanel
 
         end.Score_cur = Label("Score", card, Ui.Top, new Vector2(0, -470), new Vector2(860, 170), "0", Theme.ScoreSize, Theme.Text,
             font: Theme.DisplayFont, bold: true);
-        Label("BestLabel", card, Ui.Top, new Vector2(-60, -575), new Vector2(300, 60), "BEST", Theme.SmallSize, Theme.TextDim,
-            TextAnchor.MiddleRight, Theme.DisplayFont);
-        end.txt_hscore = Label("Best", card, Ui.Top, new Vector2(100, -575), new Vector2(320, 60), "", Theme.SmallSize, Theme.Star,
+        // A crown before the best score (or before " Best" on a new best).
+        Label("BestMark", card, Ui.Top, new Vector2(-130, -575), new Vector2(80, 60), "♛", Theme.SmallSize + 6, Theme.Star,
+            TextAnchor.MiddleRight);
+        end.txt_hscore = Label("Best", card, Ui.Top, new Vector2(40, -575), new Vector2(260, 60), "", Theme.SmallSize, Theme.Star,
             TextAnchor.MiddleLeft, Theme.DisplayFont, bold: true);
 
         // Diamonds of the run and the balance, with the doubling offer.
         var gems = Panel("Diamonds", card, Ui.Top, new Vector2(0, -700), new Vector2(820, 130), new Color(1, 1, 1, 0.07f)).Transform;
-        Image(Rect("Gem", gems, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(70)), Theme.Diamond, ProceduralArt.StarIcon);
+        Image(Rect("Gem", gems, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(70)), Color.White, MenuArt.Gem);
         end.txt_dimondgp = Label("Earned", gems, new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(220, 100), "+ 0", Theme.BodySize,
             Theme.Diamond, TextAnchor.MiddleLeft, Theme.DisplayFont, bold: true);
-        end.txt_dimond = Label("Balance", gems, new Vector2(0, 0.5f), new Vector2(400, 0), new Vector2(160, 100), "0", Theme.SmallSize,
+        Image(Rect("BalanceGem", gems, new Vector2(0, 0.5f), new Vector2(370, 0), new Vector2(44)), Color.White.WithAlpha(0.7f), MenuArt.Gem);
+        end.txt_dimond = Label("Balance", gems, new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(160, 100), "0", Theme.SmallSize,
             Theme.TextDim, TextAnchor.MiddleLeft, Theme.DisplayFont);
         end.btnx2dimond = Button("Double", gems, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 96), "▶ x2", Theme.Diamond,
             end.BTn_x2dimond).SceneObject;
