@@ -177,8 +177,8 @@ public static class GamePlayScene
         body.UseGravity = false;
         miss.Add<Box_Cam>();
 
-        // A huge ring far ahead frames the track; its texture is the run's look.
-        backgroundRing = Mesh("BackgroundRing", rig.Transform, MeshShape.Torus, new Vector3(0, 6, 260), new Vector3(150, 150, 150),
+        // A huge ring ahead frames the track (inside the fog's reach); its texture is the run's look.
+        backgroundRing = Mesh("BackgroundRing", rig.Transform, MeshShape.Torus, new Vector3(0, 8, 118), new Vector3(96, 96, 96),
             Color.White, glow: 1.2f);
         backgroundRing.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         backgroundRing.Get<MeshView>()!.TorusThickness = 0.05f;
@@ -194,8 +194,8 @@ public static class GamePlayScene
         for (int i = 0; i < 6; i++)
         {
             float x = (i - 2.5f) * 34;
-            Mesh("Planet", map1fx.Transform, MeshShape.Sphere, new Vector3(x, 28 + (i % 3) * 9, 230 + (i % 2) * 40),
-                new Vector3(10 + (i % 3) * 6), i % 2 == 0 ? Theme.Neon2 : Theme.Neon1, glow: 0.6f);
+            Mesh("Planet", map1fx.Transform, MeshShape.Sphere, new Vector3(x * 0.55f, 22 + (i % 3) * 7, 112 + (i % 2) * 10),
+                new Vector3(5 + (i % 3) * 3), i % 2 == 0 ? Theme.Neon2 : Theme.Neon1, glow: 0.9f);
         }
         var rings = new SceneObject[s.RingCount];
         for (int i = 0; i < rings.Length; i++)

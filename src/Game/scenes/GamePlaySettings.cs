@@ -12,7 +12,7 @@ public sealed record GamePlaySettings
 
     // Run controller
     public int speednode { get; init; } = 14;
-    public float delayAudio { get; init; } = 2f;
+    public float delayAudio { get; init; } = 1.5f;
     public Vector3 pos_curent { get; init; } = Vector3.Zero;
     public Vector3 posDefault_NodeFinish { get; init; } = new(0, 0, 0);
     public Vector3 posDefault_Star { get; init; } = new(0, 1.1f, 0);

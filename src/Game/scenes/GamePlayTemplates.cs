@@ -150,10 +150,17 @@ public sealed class GamePlayTemplates
 
     private enum ChunkStyle { Pillars, Arches, Cubes }
 
+    /// <summary>
+    /// A chunk stands at the z where the scenery loop places it and reaches 400 units back
+    /// from there, so the first chunk of a run already lies under the ball's start and the
+    /// opening tiles, and the one retired has been behind the ball for a while.
+    /// </summary>
     private static SceneObject MakeChunk(Transform? parent, LookMaterial road, ChunkStyle style)
     {
         float len = MapManager.chunkSize;
-        var root = new SceneObject("Chunk" + style, parent);
+        var chunk = new SceneObject("Chunk" + style, parent);
+        var root = new SceneObject("Content", chunk.Transform);
+        root.Transform.LocalPosition = new Vector3(0, 0, -len);
         var surface = Mesh("Road", root.Transform, MeshShape.Box, new Vector3(0, 0.15f, len / 2), new Vector3(7.2f, 0.1f, len), Theme.Road,
             glow: 0.35f, texture: road.MainTexture);
         var view = surface.Get<MeshView>()!;
@@ -195,10 +202,9 @@ public sealed class GamePlayTemplates
                         new Vector3(side * (6 + (float)rng.NextDouble() * 10), (float)rng.NextDouble() * 9, (float)rng.NextDouble() * len),
                         new Vector3(size), Theme.BackgroundTop, glow: 0.9f, glowColor: i % 3 == 0 ? Theme.Neon3 : Theme.Neon2);
                     cube.Transform.LocalEulerAngles = new Vector3(rng.Next(0, 90), rng.Next(0, 90), 0);
-                    cube.Add<Spin>().DegreesPerSecond = 10 + rng.Next(0, 30);
                 }
                 break;
         }
-        return root;
+        return chunk;
     }
 }

@@ -95,8 +95,8 @@ public static class ProceduralArt
     /// <summary>Background ring textures: simple bands for early play, richer ones for later play.</summary>
     public static Texture[] RingSimple => Get("ringsimple", () => new[]
     {
-        Bands("ring-a", Theme.Neon2, Theme.BackgroundBottom, 8),
-        Bands("ring-b", Theme.Neon3, Theme.BackgroundBottom, 6),
+        Bands("ring-a", Theme.Neon2, Theme.Neon2 * 0.45f, 8),
+        Bands("ring-b", Theme.Neon3, Theme.Neon3 * 0.45f, 6),
     });
 
     public static Texture[] RingLater => Get("ringlater", () => new[]
@@ -107,7 +107,7 @@ public static class ProceduralArt
     });
 
     private static Texture Bands(string name, Color a, Color b, int count) => Paint(name, 128, 16, (x, y) =>
-        ((x * count / 128) % 2 == 0) ? a : Color.Lerp(b, a, 0.15f));
+        (((x * count / 128) % 2 == 0) ? a : b).WithAlpha(1f));
 
     // ---- sounds ----------------------------------------------------------------------
 
