@@ -112,16 +112,20 @@ public class RunFlowTests : RunFixture
         Assert.Empty(gm.nodes);
     }
 
-    [Fact]
-    public void The_autopilot_wins_and_the_results_record_the_run()
+    public static IEnumerable<object[]> CatalogueSongs() =>
+        Enumerable.Range(0, GameCatalogue.LoadSongs().Length).Select(i => new object[] { i });
+
+    [Theory]
+    [MemberData(nameof(CatalogueSongs))]
+    public void The_autopilot_wins_every_catalogue_song_hitting_every_tile_and_the_results_record_it(int song)
     {
-        var gm = StartSong(2, autoplay: true);
+        var gm = StartSong(song, autoplay: true);
         int beats = gm.nodes.Count;
         Assert.True(Host.RunUntil(() => Hud.pn_endgame.ActiveSelf, 20000), "no results after the song");
         Assert.Equal(beats, gm.HitCount);
         Assert.Equal(0, gm.MissCount);
         Assert.Equal(3, gm.count_star);
-        var record = Db.dataConfig.dataSong[2];
+        var record = Db.dataConfig.dataSong[song];
         Assert.Equal(Hud.Score, record.score);
         Assert.Equal(3, record.star);
         var end = Singleton<EndGame_Manager>.Instance!;
