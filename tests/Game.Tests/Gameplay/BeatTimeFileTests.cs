@@ -35,4 +35,14 @@ public sealed class BeatTimeFileTests : IDisposable
         Assert.Equal([0.5f, 1f, 2f], BeatTimeFile.Parse("0.5\n\n1\r\nbeat\n2\n", CultureInfo.InvariantCulture));
         Assert.Empty(BeatTimeFile.Parse("", CultureInfo.InvariantCulture));
     }
+
+    [Theory]
+    [InlineData("My Song", true)]
+    [InlineData("Tiếng Việt ♫", true)]
+    [InlineData("../outside", false)]
+    [InlineData("a/b", false)]
+    [InlineData("..", false)]
+    [InlineData("", false)]
+    public void Only_plain_names_may_name_a_beat_time_file(string name, bool plain) =>
+        Assert.Equal(plain, ControllMenu.IsPlainFileName(name));
 }
