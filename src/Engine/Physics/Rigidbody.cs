@@ -17,8 +17,24 @@ public sealed class Rigidbody : Behaviour
     public float Drag { get; set; }
     public float AngularDrag { get; set; } = 0.05f;
     public Vector3 Velocity { get; set; }
-    /// <summary>Spin in radians per second about the world axes.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>Spin in radians per second about the world axes, limited to <see cref="MaxAngularVelocity"/>.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => _angularVelocity;
+        set
+        {
+            float len = value.Length();
+            _angularVelocity = len > MaxAngularVelocity && len > 0 ? value * (MaxAngularVelocity / len) : value;
+        }
+    }
+
+    /// <summary>
+    /// Fastest spin a body may have, radians per second. A fixed step of 0.02 s cannot show a
+    /// faster spin as anything but jitter, so bodies are held to about a turn a second.
+    /// </summary>
+    public float MaxAngularVelocity { get; set; } = 7f;
+
+    private Vector3 _angularVelocity;
     /// <summary>Where the body was before the last fixed step, for drawing between steps.</summary>
     public Vector3 PreviousPosition { get; private set; }
     public Quaternion PreviousRotation { get; private set; } = Quaternion.Identity;

@@ -111,6 +111,9 @@ public class PhysicsTests
         _host.RunSeconds(1f);
         Assert.InRange(o.Transform.Position.X, 1.9f, 2.1f);
         Assert.InRange(o.Transform.Position.Y, -5.2f, -4.6f); // about g/2 after one second
+
+        rb.AngularVelocity = new Vector3(0, 360, 0); // a spin no fixed step could show
+        Assert.Equal(rb.MaxAngularVelocity, rb.AngularVelocity.Length(), 3);
     }
 
     private sealed class DeactivateOnContact : Behaviour
