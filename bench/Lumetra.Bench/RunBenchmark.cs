@@ -67,22 +67,6 @@ public class RunBenchmark
     [Benchmark]
     public int WholeRun() => PlayOnce();
 
-    /// <summary>
-    /// One frame of a run once everything is warm; when a run ends another one starts (its
-    /// start-up is spread over the thousands of frames of a run).
-    /// </summary>
-    [Benchmark]
-    public void SteadyFrame()
-    {
-        var ui = Singleton<Game_UI>.Instance!;
-        if (ui.pn_endgame.ActiveSelf)
-        {
-            ui.Back_menu();
-            SongStarter.Start(_song, autoplay: true);
-        }
-        _host.Step();
-    }
-
     private int PlayOnce()
     {
         SongStarter.Start(_song, autoplay: true);
