@@ -8,15 +8,9 @@ using Lumetra.Engine.UI;
 /// </summary>
 public static class MenuArt
 {
-    private static readonly Dictionary<string, object> Cache = [];
+    private static readonly ArtCache Cache = new();
 
-    private static T Get<T>(string key, Func<T> make) where T : class
-    {
-        if (Cache.TryGetValue(key, out var v)) return (T)v;
-        var made = make();
-        Cache[key] = made;
-        return made;
-    }
+    private static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
     // ---- plates and frames ----------------------------------------------------------
 
