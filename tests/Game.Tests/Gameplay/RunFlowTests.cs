@@ -40,11 +40,19 @@ public class RunFlowTests : RunFixture
         Assert.True(Host.RunUntil(() => gm.Combo_score == 10, 3000));
         Assert.Equal("10 Hit", Hud.Combotext.Value);
         Assert.Equal(50, Hud.Score);
-        // Let go of the steering: the ball stays in its lane and the next tile elsewhere is missed.
+        // Let go of the steering and take the ball off the lanes: every tile now passes it.
         Behaviour.Destroy(pilot);
-        Host.Step();
-        Assert.True(Host.RunUntil(() => Hud.Combotext.Value == "Miss!!" || gm.gamestate != GameState.Playing, 3000));
-        if (gm.gamestate == GameState.Playing) Assert.Equal(0, gm.Combo_score);
+        Assert.True(Host.RunUntil(() => Input.TouchCount == 0, 10)); // the finger has lifted
+        var p = gm.ball.Transform.LocalPosition;
+        gm.ball.Transform.LocalPosition = p with { X = 10 };
+        int score = Hud.Score;
+        float bar = Hud.count_barstar;
+        Assert.True(Host.RunUntil(() => Hud.Combotext.Value == "Miss!!", 3000));
+        Assert.Equal(GameState.Playing, gm.gamestate);
+        Assert.Equal(0, gm.Combo_score);
+        Assert.Equal(score, Hud.Score);
+        Assert.True(Hud.count_barstar > bar); // a miss still moves the progress bar on
+        Assert.True(gm.MissCount >= 1);
     }
 
     [Fact]
