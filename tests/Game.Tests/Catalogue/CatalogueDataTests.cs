@@ -58,7 +58,7 @@ public class CatalogueDataTests
             Assert.True(File.Exists(Path.Combine(CatalogueTestData.Archive, song.Nameid + ".mp3")), song.Nameid + ".mp3");
             AssertPng(song.imgCD);
         }
-        foreach (var character in CatalogueTestData.Read<List<CharacterAsset>>(CatalogueFiles.Characters))
+        foreach (var character in CatalogueTestData.Read<List<baseCharacter>>(CatalogueFiles.Characters))
             AssertPng(character.Spcharacter);
     }
 
@@ -74,7 +74,7 @@ public class CatalogueDataTests
     [Fact]
     public void Characters_cover_every_lock_type_with_prices_for_the_bought_ones()
     {
-        var characters = CatalogueTestData.Read<List<CharacterAsset>>(CatalogueFiles.Characters);
+        var characters = CatalogueTestData.Read<List<baseCharacter>>(CatalogueFiles.Characters);
         Assert.True(characters.Count >= 6);
         Assert.Equal(Enumerable.Range(0, characters.Count), characters.Select(c => c.charIndex));
         Assert.Equal(new[] { 0, 1, 2 }, characters.Select(c => c.lockType).Distinct().Order());
@@ -85,9 +85,9 @@ public class CatalogueDataTests
     [Fact]
     public void Shop_items_are_unlocked_by_video_or_diamonds_and_the_first_of_each_is_owned()
     {
-        var balls = CatalogueTestData.Read<List<ShopItemAsset>>(CatalogueFiles.Balls);
-        var plates = CatalogueTestData.Read<List<ShopItemAsset>>(CatalogueFiles.Plates);
-        var start = CatalogueTestData.Read<ShopUnlocks>(CatalogueFiles.ShopStart);
+        var balls = CatalogueTestData.Read<List<Data_ball>>(CatalogueFiles.Balls);
+        var plates = CatalogueTestData.Read<List<Data_ball>>(CatalogueFiles.Plates);
+        var start = CatalogueTestData.Read<data_shop>(CatalogueFiles.ShopStart);
         Assert.Equal("{\"list_balls\":[", Text(CatalogueFiles.ShopStart)[..15]);
         foreach (var (items, owned) in new[] { (balls, start.list_balls), (plates, start.list_plates) })
         {

@@ -22,7 +22,7 @@ public static class CatalogueTestData
 
     public static ContentKey Key { get; } = ContentKey.FromBuildKeys(BuildKeys.Load(KeysFile));
 
-    public static List<SongAsset> Songs() => Read<List<SongAsset>>(CatalogueFiles.Songs);
+    public static List<baseSong> Songs() => Read<List<baseSong>>(CatalogueFiles.Songs);
 
     public static T Read<T>(string file) => CatalogueFiles.FromJson<T>(File.ReadAllText(Path.Combine(Catalogue, file)));
 

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Lumetra.ContentBuilder.Composition;
+using Lumetra.Engine;
 
 namespace Lumetra.ContentBuilder.Building;
 
@@ -18,17 +18,16 @@ public static class CatalogueFiles
     public const string CoverFolder = "covers";
     public const string CharacterFolder = "characters";
 
-    private static readonly JsonSerializerOptions Form = new() { IncludeFields = true, WriteIndented = false };
+    /// <summary>The game's own serialiser, so the files are exactly what the game reads.</summary>
+    public static string ToJson<T>(T value) => JsonUtility.ToJson(value);
 
-    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Form);
-
-    public static T FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Form)
+    public static T FromJson<T>(string json) => JsonUtility.FromJson<T>(json)
         ?? throw new InvalidDataException("empty catalogue document");
 
     public static string CoverPath(string nameid) => $"{CoverFolder}/{nameid}.png";
 
-    public static List<SongAsset> SongAssets(IReadOnlyList<(CatalogueSong Entry, ComposedSong Song)> songs) =>
-        songs.Select((s, i) => new SongAsset
+    public static List<baseSong> SongAssets(IReadOnlyList<(CatalogueSong Entry, ComposedSong Song)> songs) =>
+        songs.Select((s, i) => new baseSong
         {
             nameSong = s.Entry.Plan.Title,
             nameBand = s.Entry.Plan.Artist,

@@ -22,8 +22,8 @@ public static class CharacterCatalogue
 
     public static string PicturePath(Character c) => $"{CatalogueFiles.CharacterFolder}/{c.PictureName}.png";
 
-    public static List<CharacterAsset> Assets() =>
-        All.Select((c, i) => new CharacterAsset
+    public static List<baseCharacter> Assets() =>
+        All.Select((c, i) => new baseCharacter
         {
             nameCharacter = c.Name,
             charIndex = i,

@@ -6,23 +6,23 @@ namespace Lumetra.ContentBuilder.Building;
 /// </summary>
 public static class ShopCatalogue
 {
-    public static readonly IReadOnlyList<ShopItemAsset> Balls =
+    public static readonly Data_ball[] Balls =
     [
         Ads(), Ads(), Diamonds(30), Ads(), Diamonds(50), Diamonds(80), Ads(), Diamonds(120),
     ];
 
-    public static readonly IReadOnlyList<ShopItemAsset> Plates =
+    public static readonly Data_ball[] Plates =
     [
         Ads(), Diamonds(20), Ads(), Diamonds(40), Ads(), Diamonds(70), Diamonds(100), Ads(),
     ];
 
-    public static ShopUnlocks FirstStart() => new()
+    public static data_shop FirstStart() => new()
     {
         list_balls = Balls.Select((_, i) => i == 0).ToArray(),
         list_plates = Plates.Select((_, i) => i == 0).ToArray(),
     };
 
-    private static ShopItemAsset Ads() => new() { typer_unlock = "ads", value = 0 };
+    private static Data_ball Ads() => new() { typer_unlock = "ads", value = 0 };
 
-    private static ShopItemAsset Diamonds(int price) => new() { typer_unlock = "diamond", value = price };
+    private static Data_ball Diamonds(int price) => new() { typer_unlock = "diamond", value = price };
 }
