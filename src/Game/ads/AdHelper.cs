@@ -13,8 +13,7 @@ public sealed partial class AdHelper : Behaviour
 {
     public const int NumberRetryIntertitial = 3;
 
-    private static AdHelper? current;
-    private static int currentGeneration = -1;
+    private static readonly InstanceSlot<AdHelper> slot = new("Adhelper instance is null, is this an error?");
 
     /// <summary>Names of the providers to use, in order of preference.</summary>
     public List<string> adsProviders = [AdsIronSource.NAME];
@@ -43,33 +42,20 @@ public sealed partial class AdHelper : Behaviour
     private readonly Dictionary<string, object> allParamsDics = new(3);
 
     /// <summary>The instance; null (with an error line) when there is none.</summary>
-    public static AdHelper? Instance
-    {
-        get
-        {
-            if (currentGeneration != World.Generation || !IsAlive(current))
-            {
-                Lumetra.Engine.Log.Error("Adhelper instance is null, is this an error?");
-                return null;
-            }
-            return current;
-        }
-    }
+    public static AdHelper? Instance => slot.Get();
 
     protected override void Awake()
     {
-        if (currentGeneration == World.Generation && IsAlive(current) && current != this)
+        if (!slot.Claim(this))
         {
             Destroy(this);
             return;
         }
-        current = this;
-        currentGeneration = World.Generation;
     }
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        slot.Release(this);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -8,37 +8,16 @@ public sealed class AppsFlyerService : Behaviour
     /// <summary>The object the attribution SDK delivers the conversion data to.</summary>
     public const string ConversionDataReceiverName = "StartUp";
 
-    private static AppsFlyerService? current;
-    private static int currentGeneration = -1;
+    private static readonly InstanceSlot<AppsFlyerService> slot = new("InterstitialManager instance is null, is this an error?");
 
-    public static AppsFlyerService? Instance
-    {
-        get
-        {
-            if (currentGeneration != World.Generation || !IsAlive(current))
-            {
-                Lumetra.Engine.Log.Error("InterstitialManager instance is null, is this an error?");
-                return null;
-            }
-            return current;
-        }
-    }
+    public static AppsFlyerService? Instance => slot.Get();
 
     protected override void Awake()
     {
-        if (currentGeneration == World.Generation && IsAlive(current) && current != this)
-        {
-            Destroy(this);
-            return;
-        }
-        current = this;
-        currentGeneration = World.Generation;
+        if (!slot.Claim(this)) Destroy(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     /// <summary>Starts the SDK with the build's developer key (never logged) and sends "af_open_session".</summary>
     public void Init()

@@ -1,5 +1,6 @@
 using Lumetra.Engine;
 using Lumetra.Platform.Firebase;
+using Lumetra.Utils;
 
 /// <summary>
 /// The user-property counters of the ad flows: each counter lives in the preferences store
@@ -7,8 +8,7 @@ using Lumetra.Platform.Firebase;
 /// </summary>
 public sealed class UserPropertiesTracker : Behaviour
 {
-    private static UserPropertiesTracker? current;
-    private static int currentGeneration = -1;
+    private static readonly InstanceSlot<UserPropertiesTracker> slot = new("InterstitialManager instance is null, is this an error?");
 
     private static readonly string[] Keys =
     [
@@ -20,34 +20,21 @@ public sealed class UserPropertiesTracker : Behaviour
     /// <summary>Tracked keys, each to the Firebase user property it sets.</summary>
     public readonly Dictionary<string, string> keyMap = [];
 
-    public static UserPropertiesTracker? Instance
-    {
-        get
-        {
-            if (currentGeneration != World.Generation || !IsAlive(current))
-            {
-                Lumetra.Engine.Log.Error("InterstitialManager instance is null, is this an error?");
-                return null;
-            }
-            return current;
-        }
-    }
+    public static UserPropertiesTracker? Instance => slot.Get();
 
     protected override void Awake()
     {
-        if (currentGeneration == World.Generation && IsAlive(current) && current != this)
+        if (!slot.Claim(this))
         {
             Destroy(this);
             return;
         }
-        current = this;
-        currentGeneration = World.Generation;
         foreach (var key in Keys) keyMap[key] = key;
     }
 
     protected override void OnDestroy()
     {
-        if (current == this) current = null;
+        slot.Release(this);
     }
 
     public void AddInterstitialClickCount() => Count("fullads_click");
