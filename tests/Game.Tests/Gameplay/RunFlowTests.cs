@@ -81,7 +81,7 @@ public class RunFlowTests : RunFixture
         Assert.False(gm.ball.Transform.GetChild(0).SceneObject.ActiveSelf);
 
         Assert.True(Host.RunUntil(() => Hud.pn_revival.ActiveSelf, 400));
-        Assert.InRange(GameTime.Time - fellAt, 2.98f, 3.05f);
+        Assert.InRange(GameTime.Time - fellAt, 2.95f, 3.05f); // 3 s, give or take the frame the fall fell in
         Assert.Equal("5", Hud.txt_countdown.Value);
         Assert.False(Hud.btn_norevival.ActiveSelf);
         Host.RunSeconds(1.9f);
