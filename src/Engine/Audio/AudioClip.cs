@@ -1,14 +1,5 @@
 namespace Lumetra.Engine;
 
-/// <summary>How a clip's sound is held.</summary>
-public enum AudioClipLoadType
-{
-    /// <summary>Decoded on the fly while it plays; no samples in memory.</summary>
-    Streaming,
-    /// <summary>Decoded whole; the samples are in <see cref="AudioClip.Samples"/>.</summary>
-    DecompressOnLoad,
-}
-
 /// <summary>
 /// A piece of sound. A fully decoded clip carries its samples (interleaved floats in
 /// [-1, 1]); a streamed clip carries the path it plays from and only its length.

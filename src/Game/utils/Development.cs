@@ -1,8 +1,5 @@
 using Lumetra.Engine;
 
-/// <summary>Levels of a development log line.</summary>
-public enum LogType { Error, Assert, Warning, Log, Exception }
-
 /// <summary>
 /// The development log: a process-wide switch (on at start, set from the build settings at
 /// start-up) in front of the engine's log.

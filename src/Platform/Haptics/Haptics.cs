@@ -1,8 +1,5 @@
 namespace Lumetra.Platform;
 
-/// <summary>The kinds of pulse the game asks for.</summary>
-public enum HapticPulse { Selection, Failure }
-
 /// <summary>
 /// Haptic pulses. A desktop has nothing to vibrate, so pulses are only counted (tests and
 /// the developer console read the counts); <see cref="offvibration"/> silences every call.

@@ -78,9 +78,3 @@ public sealed class WindowFixture : IDisposable
         _thread.Join(TimeSpan.FromSeconds(10));
     }
 }
-
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<WindowFixture>
-{
-    public const string Name = "window";
-}

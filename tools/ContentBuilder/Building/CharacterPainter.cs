@@ -1,18 +1,5 @@
 namespace Lumetra.ContentBuilder.Building;
 
-/// <summary>The look of a ball character: body colour and its markings.</summary>
-public enum CharacterMarking
-{
-    Plain,
-    Stripes,
-    Spots,
-    Star,
-    Visor,
-    Flame,
-    Frost,
-    Halo,
-}
-
 /// <summary>Paints a ball character: a shaded round body with eyes, a smile and its marking.</summary>
 public static class CharacterPainter
 {

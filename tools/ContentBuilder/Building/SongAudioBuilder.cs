@@ -3,9 +3,6 @@ using Lumetra.ContentBuilder.Composition;
 
 namespace Lumetra.ContentBuilder.Building;
 
-/// <summary>What rendering one song gave: loudness, peak and how well its beats line up.</summary>
-public sealed record SongAudioReport(string Nameid, double Seconds, double LoudnessLufs, double PeakDbfs, BeatAlignment Alignment, IReadOnlyDictionary<string, double> StemGainsDb);
-
 /// <summary>
 /// Makes a song's mp3: renders each instrument part alone (the chart is never rendered),
 /// mixes the parts, cuts the mix to the song's length, masters it and encodes it with LAME

@@ -1,0 +1,3 @@
+namespace Lumetra.Engine;
+
+public sealed class WaitForFixedStep;

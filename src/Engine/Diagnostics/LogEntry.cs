@@ -1,0 +1,4 @@
+namespace Lumetra.Engine;
+
+/// <summary>One line of the engine's log.</summary>
+public readonly record struct LogEntry(DateTime TimeUtc, LogLevel Level, string Message);
