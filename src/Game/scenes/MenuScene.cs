@@ -5,9 +5,9 @@ using static Ui;
 
 /// <summary>
 /// Builds the menu scene (build index 1): the root kept across scene loads with the
-/// background, the menu canvas and its controller, the song lists with their row
-/// templates, the Play bar, the panels (settings, shop, messages, rating, diamond offers,
-/// unlock question, loading) and the desktop keys. All settings come from <see cref="MenuSettings"/>.
+/// background, the menu canvas and its controller, the top bar, the song lists (rows from
+/// <see cref="MenuRows"/>), the Play bar, the panels (from <see cref="MenuPanels"/>) and the
+/// desktop keys. All settings come from <see cref="MenuSettings"/>.
 /// </summary>
 public static class MenuScene
 {
@@ -60,21 +60,21 @@ public static class MenuScene
         BuildLists(safe.Transform, menu, s);
         BuildPlayBar(safe.Transform, menu, s);
 
-        menu.thanhSongTemplate = SongRowTemplate(menu, s);
-        menu.songItemTemplate = ImportedRowTemplate(menu, s);
-        menu.policy = PolicyRowTemplate(s);
+        menu.thanhSongTemplate = MenuRows.SongRow(menu, s);
+        menu.songItemTemplate = MenuRows.ImportedRow(s);
+        menu.policy = MenuRows.PolicyRow(s);
 
         var panels = canvas.Transform;
-        menu.Pn_shop = BuildShop(panels, menu);
+        menu.Pn_shop = MenuPanels.Shop(panels, menu);
         var popups = Fill("Popups", panels);
-        var settings = BuildSettings(panels, menu, gear, popups.Transform);
-        menu.pn_noINternet = BuildNoInternet(panels, menu);
-        menu.pn_view10dimond = BuildTenDiamonds(panels, menu);
-        menu.pn_unlocksongdimond = BuildUnlockQuestion(panels, menu);
-        menu.pn_rate = BuildRating(panels, menu);
-        menu.pn_thank = BuildThanks(panels);
-        BuildMessage(panels, menu);
-        menu.LoadingGame = BuildLoading(panels, menu, s);
+        var settings = MenuPanels.Settings(panels, menu, gear, popups.Transform);
+        menu.pn_noINternet = MenuPanels.NoInternet(panels, menu);
+        menu.pn_view10dimond = MenuPanels.TenDiamonds(panels, menu);
+        menu.pn_unlocksongdimond = MenuPanels.UnlockQuestion(panels, menu);
+        menu.pn_rate = MenuPanels.Rating(panels, menu);
+        menu.pn_thank = MenuPanels.Thanks(panels);
+        MenuPanels.Message(panels, menu);
+        menu.LoadingGame = MenuPanels.Loading(panels, menu, s);
         // Popups made from templates come in front of every panel.
         popups.Transform.SetAsLastSibling();
 
@@ -157,9 +157,8 @@ public static class MenuScene
         var backdrop = Color.Lerp(Theme.BackgroundTop, Theme.BackgroundBottom, 0.2f);
         Image(Fill("Shade", strip), backdrop);
         Image(Rect("Fade", strip, Ui.Bottom, Vector2.Zero, new Vector2(1080, 36), new Vector2(0.5f, 1)), backdrop, MenuArt.FadeDown);
-        var allTab = Tab("AllSongsTab", strip, new Vector2(-250, -4), "ALL SONGS", menu.clickAllSongs, out menu.lineAllssong);
-        var favTab = Tab("FavouritesTab", strip, new Vector2(250, -4), "FAVOURITES", menu.clickFavorite, out menu.lineFavorite);
-        _ = allTab; _ = favTab;
+        Tab("AllSongsTab", strip, new Vector2(-250, -4), "ALL SONGS", menu.clickAllSongs, out menu.lineAllssong);
+        Tab("FavouritesTab", strip, new Vector2(250, -4), "FAVOURITES", menu.clickFavorite, out menu.lineFavorite);
         menu.lineFavorite.SetActive(false);
     }
 
@@ -203,8 +202,7 @@ public static class MenuScene
     private static void BuildPlayBar(Transform parent, ControllMenu menu, MenuSettings s)
     {
         var bar = Rect("PlayBar", parent, Ui.Bottom, Vector2.Zero, new Vector2(1080, s.BottomBarHeight), new Vector2(0.5f, 0)).Transform;
-        var shade = Image(Fill("Shade", bar), Color.FromHex("#070b2a").WithAlpha(0.9f), raycast: true);
-        _ = shade;
+        Image(Fill("Shade", bar), Color.FromHex("#070b2a").WithAlpha(0.9f), raycast: true);
         Image(Rect("Edge", bar, Ui.Top, Vector2.Zero, new Vector2(1080, 4), new Vector2(0.5f, 1)), Theme.PanelEdge.WithAlpha(0.5f));
         Label("NowPlaying", bar, Ui.Top, new Vector2(0, -42), new Vector2(900, 44), "NOW PLAYING", 30, Theme.TextDim, font: Theme.DisplayFont);
         menu.txtLastSong = Label("LastSong", bar, Ui.Top, new Vector2(0, -92), new Vector2(900, 64), "", 48, Theme.Text,
@@ -219,380 +217,5 @@ public static class MenuScene
         play.OnClick.AddListener(menu.clickPlay);
         Label("Label", face.Transform, Ui.Center, new Vector2(0, 2), new Vector2(640, 130), "PLAY", 76, Theme.Text, font: Theme.DisplayFont, bold: true);
         menu.Playsong = play;
-    }
-
-    // ---- row templates ---------------------------------------------------------------
-
-    private static Template SongRowTemplate(ControllMenu menu, MenuSettings s) => new("SongRow", parent =>
-    {
-        var rt = RectTransform.Create("SongRow", parent);
-        rt.SizeDelta = s.RowSize;
-        var plate = Image(rt, Color.White, MenuArt.RowPlate, raycast: true);
-        var body = rt.SceneObject.Add<Button>();
-        body.TargetGraphic = plate;
-        body.PressedScale = 0.97f;
-        var row = rt.SceneObject.Add<thanhSong>();
-        body.OnClick.AddListener(row.PreviewSong);
-        row.My_im = plate;
-
-        var cd = Rect("CD", rt.Transform, new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(168));
-        var spinner = cd.SceneObject.Add<rota>();
-        spinner.value = s.CdTurn;
-        spinner.Enabled = false;
-        row.CdRotate = spinner;
-        row.avaSong = Image(Fill("Cover", cd.Transform), Color.White, MenuArt.Vinyl);
-        row.lockBadge = Image(Rect("Lock", rt.Transform, new Vector2(0, 0.5f), new Vector2(170, -55), new Vector2(62)), Color.White,
-            MenuArt.Padlock).SceneObject;
-        row.lockBadge.SetActive(false);
-
-        row.txtNameSong = Label("Title", rt.Transform, new Vector2(0, 0.5f), new Vector2(460, 40), new Vector2(470, 62), "", 46, Theme.Text,
-            TextAnchor.MiddleLeft, Theme.DisplayFont, bold: true);
-        row.txtNameSong.BestFit = true;
-        row.txtNameSong.MinFontSize = 30;
-        row.txtNameSong.MaxFontSize = 46;
-        row.txtUnlock = Label("Artist", rt.Transform, new Vector2(0, 0.5f), new Vector2(460, -10), new Vector2(470, 44), "", 32, Theme.TextDim,
-            TextAnchor.MiddleLeft);
-        var stars = Rect("Stars", rt.Transform, new Vector2(0, 0.5f), new Vector2(305, -60), new Vector2(170, 44));
-        row.star = stars.SceneObject;
-        for (int i = 0; i < 3; i++)
-            row.imgStar[i] = Image(Rect("Star" + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(22 + 52 * i, 0), new Vector2(44)),
-                Color.White, MenuArt.StarOff);
-        row.sprStar = [MenuArt.StarOff, MenuArt.StarOn];
-
-        row.imgLike = Image(Rect("Like", rt.Transform, new Vector2(1, 0.5f), new Vector2(-252, 0), new Vector2(80)), Color.White, MenuArt.HeartOff, raycast: true);
-        var like = row.imgLike.SceneObject.Add<Button>();
-        like.TargetGraphic = row.imgLike;
-        like.PressedScale = 0.8f;
-        like.OnClick.AddListener(row.clickLike);
-
-        row.imgbtnPlay = Image(Rect("Play", rt.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(128)), Color.White, MenuArt.PlayIdle, raycast: true);
-        var play = row.imgbtnPlay.SceneObject.Add<Button>();
-        play.TargetGraphic = row.imgbtnPlay;
-        play.OnClick.AddListener(row.btnPlayMucsic);
-        row.sprbtnPlay = [MenuArt.PlayIdle, MenuArt.PlayActive];
-
-        var watch = Image(Rect("Watch", rt.Transform, new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(208, 96)), Color.White, MenuArt.VideoPlate, raycast: true);
-        var watchButton = watch.SceneObject.Add<Button>();
-        watchButton.TargetGraphic = watch;
-        watchButton.OnClick.AddListener(row.btnPlayMucsic);
-        Image(Rect("Icon", watch.Transform, new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(58)), Color.White, MenuArt.Video);
-        Label("Label", watch.Transform, new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(120, 80), "FREE", 40, Theme.ButtonText,
-            font: Theme.DisplayFont, bold: true);
-
-        var buy = Image(Rect("Buy", rt.Transform, new Vector2(1, 0.5f), new Vector2(-128, 0), new Vector2(208, 96)), Color.White, MenuArt.GemPlate, raycast: true);
-        var buyButton = buy.SceneObject.Add<Button>();
-        buyButton.TargetGraphic = buy;
-        buyButton.OnClick.AddListener(() => menu.AskUnlockByDiamonds(row));
-        Image(Rect("Gem", buy.Transform, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(60)), Color.White, MenuArt.Gem);
-        row.txtPriceDiamond = Label("Price", buy.Transform, new Vector2(0, 0.5f), new Vector2(138, 0), new Vector2(130, 80), "", 44, Theme.ButtonText,
-            font: Theme.DisplayFont, bold: true);
-
-        row.btnType = [play.SceneObject, watch.SceneObject, buy.SceneObject];
-        foreach (var b in row.btnType) b.SetActive(false);
-
-        row.imgKhung = Image(Rect("Frame", rt.Transform, Ui.Center, Vector2.Zero, s.RowSize + new Vector2(16, 16)), Color.White, MenuArt.SelectFrame);
-        row.imgKhung.SceneObject.SetActive(false);
-        return rt.SceneObject;
-    });
-
-    private static Template ImportedRowTemplate(ControllMenu menu, MenuSettings s) => new("ImportedRow", parent =>
-    {
-        var rt = RectTransform.Create("ImportedRow", parent);
-        rt.SizeDelta = s.RowSize;
-        var plate = Image(rt, Color.White, MenuArt.RowPlate, raycast: true);
-        var body = rt.SceneObject.Add<Button>();
-        body.TargetGraphic = plate;
-        body.PressedScale = 0.97f;
-        var item = rt.SceneObject.Add<SongItem>();
-        body.OnClick.AddListener(item.PreviewSong);
-
-        var cd = Rect("CD", rt.Transform, new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(168));
-        item.CdRotate = cd.SceneObject.Add<rota>();
-        item.CdRotate.value = s.CdTurn;
-        item.CdRotate.Enabled = false;
-        item.Cd = Image(Fill("Cover", cd.Transform), Color.White, MenuArt.Vinyl);
-
-        item.SongNametxt = Label("Title", rt.Transform, new Vector2(0, 0.5f), new Vector2(460, 40), new Vector2(470, 62), "", 46, Theme.Text,
-            TextAnchor.MiddleLeft, Theme.DisplayFont, bold: true);
-        item.SongNametxt.BestFit = true;
-        item.SongNametxt.MinFontSize = 30;
-        item.SongNametxt.MaxFontSize = 46;
-        Label("Kind", rt.Transform, new Vector2(0, 0.5f), new Vector2(460, -10), new Vector2(470, 44), "Your song", 32, Theme.AccentAlt,
-            TextAnchor.MiddleLeft);
-        var stars = Rect("Stars", rt.Transform, new Vector2(0, 0.5f), new Vector2(305, -60), new Vector2(170, 44));
-        item.Stars = new Image[3];
-        for (int i = 0; i < 3; i++)
-            item.Stars[i] = Image(Rect("Star" + i, stars.Transform, new Vector2(0, 0.5f), new Vector2(22 + 52 * i, 0), new Vector2(44)),
-                Color.White, MenuArt.StarOff);
-
-        item.imgLike = Image(Rect("Like", rt.Transform, new Vector2(1, 0.5f), new Vector2(-252, 0), new Vector2(80)), Color.White, MenuArt.HeartOff, raycast: true);
-        var like = item.imgLike.SceneObject.Add<Button>();
-        like.TargetGraphic = item.imgLike;
-        like.PressedScale = 0.8f;
-        like.OnClick.AddListener(item.clickLike);
-
-        item.playicon = Image(Rect("Play", rt.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(128)), Color.White, MenuArt.PlayIdle, raycast: true);
-        var play = item.playicon.SceneObject.Add<Button>();
-        play.TargetGraphic = item.playicon;
-        play.OnClick.AddListener(item.ClickSong);
-        item.sprbtnPlay = [MenuArt.PlayIdle, MenuArt.PlayActive];
-
-        item.Loading = Label("Busy", rt.Transform, new Vector2(1, 0.5f), new Vector2(-100, -80), new Vector2(160, 40), "loading", 26, Theme.TextDim).SceneObject;
-        item.Loading.SetActive(false);
-        item.SelectIcon = Image(Rect("Frame", rt.Transform, Ui.Center, Vector2.Zero, s.RowSize + new Vector2(16, 16)), Color.White, MenuArt.SelectFrame).SceneObject;
-        item.SelectIcon.SetActive(false);
-        _ = menu;
-        return rt.SceneObject;
-    });
-
-    private static Template PolicyRowTemplate(MenuSettings s) => new("PolicyRow", parent =>
-    {
-        var rt = RectTransform.Create("PolicyRow", parent);
-        rt.SizeDelta = s.RowSize;
-        var policy = rt.SceneObject.Add<PrivacyPolicy>();
-
-        var link = Image(Rect("Policy", rt.Transform, Ui.Center, new Vector2(-230, 20), new Vector2(420, 90)), Color.Clear, raycast: true);
-        var linkButton = link.SceneObject.Add<Button>();
-        linkButton.TargetGraphic = link;
-        linkButton.ScaleOnPress = false;
-        var text = Label("Text", link.Transform, Ui.Center, Vector2.Zero, new Vector2(420, 90), "Privacy Policy", 38, Theme.AccentAlt, bold: true);
-        policy.Policytxt = text.Transform;
-        text.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
-        linkButton.OnEnter.AddListener(policy.Enter);
-        linkButton.OnExit.AddListener(policy.Exit);
-        linkButton.OnClick.AddListener(policy.Policy);
-
-        var more = Button("MoreGames", rt.Transform, Ui.Center, new Vector2(230, 20), new Vector2(380, 96), "MORE GAMES",
-            Color.White.WithAlpha(0.12f), () => { }, Theme.Text, 36);
-        var moreGame = more.SceneObject.Add<More_game>();
-        more.OnClick.AddListener(moreGame.BTn_moregame);
-
-        Label("Version", rt.Transform, Ui.Center, new Vector2(0, -62), new Vector2(900, 40),
-            "Lumetra " + Lumetra.Engine.Application.Version + "  ·  original music made for the game", 26, Theme.TextDim.WithAlpha(0.7f));
-        return rt.SceneObject;
-    });
-
-    // ---- panels ----------------------------------------------------------------------
-
-    /// <summary>A hidden full-screen panel over a dimmed menu with a card in the middle; returns the card.</summary>
-    private static Transform Card(Transform parent, string name, Vector2 size, out SceneObject panel, Action? tapOutside = null)
-    {
-        var overlay = Overlay(name, parent);
-        panel = overlay.SceneObject;
-        if (tapOutside != null)
-        {
-            var dismiss = overlay.SceneObject.Add<Button>();
-            dismiss.ScaleOnPress = false;
-            dismiss.OnClick.AddListener(tapOutside);
-        }
-        var card = Image(Rect("Card", overlay.Transform, Ui.Center, Vector2.Zero, size), Color.White, MenuArt.CardPlate, raycast: true);
-        overlay.SceneObject.Add<PanelPop>().Card = card.Transform;
-        panel.SetActive(false);
-        return card.Transform;
-    }
-
-    private static Text Title(Transform card, string text, float y = -100) =>
-        Label("Title", card, Ui.Top, new Vector2(0, y), new Vector2(820, 100), text, Theme.TitleSize - 24, Theme.Text, font: Theme.DisplayFont, bold: true);
-
-    private static Button CloseCross(Transform card, Action onClick) =>
-        IconButton("Close", card, new Vector2(1, 1), new Vector2(-70, -70), 76, MenuArt.Cross, Theme.TextDim, onClick);
-
-    private static Button Secondary(Transform card, string name, Vector2 position, Vector2 size, string label, Action onClick) =>
-        Button(name, card, Ui.Bottom, position, size, label, Color.White.WithAlpha(0.12f), onClick, Theme.TextDim, Theme.SmallSize);
-
-    private static Button Pill(Transform card, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Sprite face,
-        Action onClick, Color textColor, int fontSize = Theme.BodySize)
-    {
-        var img = Image(Rect(name, card, anchor, position, size), Color.White, face, raycast: true);
-        var button = img.SceneObject.Add<Button>();
-        button.TargetGraphic = img;
-        button.OnClick.AddListener(onClick);
-        var text = Label("Label", img.Transform, Ui.Center, Vector2.Zero, size, label, fontSize, textColor, font: Theme.DisplayFont, bold: true);
-        text.RectTransform.Stretch();
-        return button;
-    }
-
-    private static SceneObject BuildShop(Transform parent, ControllMenu menu)
-    {
-        var card = Card(parent, "Shop", new Vector2(900, 900), out var panel);
-        Title(card, "SHOP");
-        Image(Rect("Bag", card, Ui.Center, new Vector2(0, 60), new Vector2(220)), Theme.AccentAlt.WithAlpha(0.8f), MenuArt.Bag);
-        Label("Soon", card, Ui.Center, new Vector2(0, -140), new Vector2(780, 140), "New balls and plates\nare on their way.", Theme.BodySize - 4,
-            Theme.TextDim);
-        CloseCross(card, menu.BTn_backShop);
-        Secondary(card, "Back", new Vector2(0, 90), new Vector2(360, 100), "Back", menu.BTn_backShop);
-        return panel;
-    }
-
-    private static SceneObject BuildSettings(Transform parent, ControllMenu menu, Button gear, Transform popupHost)
-    {
-        var card = Card(parent, "Settings", new Vector2(920, 1320), out var panel);
-        var manager = panel.Add<SettingManager>();
-        Title(card, "SETTINGS");
-        CloseCross(card, () => panel.SetActive(false));
-        gear.OnClick.AddListener(() => menu.showPanel(panel));
-
-        var sound = Button("Sound", card, Ui.Top, new Vector2(0, -250), new Vector2(720, 120), SettingManager.SoundOnText,
-            Color.White.WithAlpha(0.12f), manager.SoundChange, Theme.Text, Theme.BodySize);
-        manager.Sound_txt = sound.SceneObject.GetInChildren<Text>(includeInactive: true)!;
-        var vibration = Button("Vibration", card, Ui.Top, new Vector2(0, -395), new Vector2(720, 120), SettingManager.VibrationOnText,
-            Color.White.WithAlpha(0.12f), manager.VibrationChange, Theme.Text, Theme.BodySize);
-        manager.Vibration_txt = vibration.SceneObject.GetInChildren<Text>(includeInactive: true)!;
-
-        Label("Graphics", card, Ui.Top, new Vector2(0, -520), new Vector2(800, 60), "GRAPHICS", Theme.SmallSize, Theme.TextDim, font: Theme.DisplayFont);
-        manager.GraphicSetting_Btn = new Image[4];
-        for (int i = 0; i <= SettingManager.MaxQuality; i++)
-        {
-            int level = i;
-            var b = Button("Quality" + i, card, Ui.Top, new Vector2(-318 + 212 * i, -615), new Vector2(196, 104), QualitySettings.Names[i],
-                Color.White, () => manager.GraphicsChange(level), Theme.ButtonText, 36);
-            manager.GraphicSetting_Btn[i] = b.SceneObject.Get<Image>()!;
-        }
-
-        Button("Rate", card, Ui.Top, new Vector2(-185, -790), new Vector2(350, 110), "RATE US", Theme.Star,
-            () => menu.showPanel(menu.pn_rate), Theme.ButtonText, 42);
-        var feedback = RatingPopupTemplate();
-        Button("Feedback", card, Ui.Top, new Vector2(185, -790), new Vector2(350, 110), "FEEDBACK", Theme.AccentAlt,
-            () =>
-            {
-                if (World.FindFirst<starControl>() == null) feedback.Instantiate(popupHost);
-            }, Theme.ButtonText, 42);
-        var more = Button("MoreGames", card, Ui.Top, new Vector2(0, -930), new Vector2(720, 110), "MORE GAMES",
-            Color.White.WithAlpha(0.12f), () => { }, Theme.Text, 42);
-        more.OnClick.AddListener(more.SceneObject.Add<More_game>().BTn_moregame);
-        Button("Privacy", card, Ui.Top, new Vector2(0, -1060), new Vector2(720, 90), "Privacy policy", Color.Clear,
-            () => StoreLinks.Open(StoreLinks.PrivacyPolicyPage), Theme.AccentAlt, 36);
-        Button("Quit", card, Ui.Bottom, new Vector2(0, 90), new Vector2(360, 100), "Quit game", Theme.Miss.WithAlpha(0.85f), menu.QuitGame,
-            Theme.ButtonText, Theme.SmallSize);
-        return panel;
-    }
-
-    private static Template RatingPopupTemplate() => new("RatingPopup", parent =>
-    {
-        var overlay = Overlay("RatingPopup", parent!);
-        var popup = overlay.SceneObject.Add<starControl>();
-        popup.Par = overlay.SceneObject;
-        var card = Image(Rect("Card", overlay.Transform, Ui.Center, Vector2.Zero, new Vector2(900, 620)), Color.White, MenuArt.CardPlate, raycast: true);
-        overlay.SceneObject.Add<PanelPop>().Card = card.Transform;
-        Title(card.Transform, "How do you like it?");
-        IconButton("Close", card.Transform, new Vector2(1, 1), new Vector2(-70, -70), 76, MenuArt.Cross, Theme.TextDim, popup.ClosePopUp);
-        var frame = Rect("Frame", card.Transform, Ui.Center, new Vector2(0, -20), new Vector2(820, 170));
-        popup.khung = frame.SceneObject;
-        popup.starObj = new SceneObject[5];
-        for (int i = 0; i < 5; i++)
-        {
-            int index = i;
-            var pos = new Vector2(-320 + 160 * i, -20);
-            IconButton("Star" + (i + 1), frame.Transform, Ui.Center, new Vector2(pos.X, 0), 130, ProceduralArt.StarIcon, Color.White.WithAlpha(0.25f),
-                () => popup.clickStar(index));
-            popup.starObj[i] = Image(Rect("Lit" + (i + 1), card.Transform, Ui.Center, pos, new Vector2(140)), Theme.Star, ProceduralArt.StarIcon).SceneObject;
-        }
-        var feedback = Rect("FeedBack", card.Transform, Ui.Bottom, new Vector2(0, 110), new Vector2(820, 150));
-        Label("Text", feedback.Transform, Ui.Center, Vector2.Zero, new Vector2(820, 140), "Thank you! We'll keep making it better.",
-            Theme.SmallSize, Theme.TextDim);
-        popup.FeedBack = feedback.SceneObject;
-        popup.FeedBack.SetActive(false);
-        return overlay.SceneObject;
-    });
-
-    private static SceneObject BuildNoInternet(Transform parent, ControllMenu menu)
-    {
-        var card = Card(parent, "NoInternet", new Vector2(860, 560), out var panel);
-        Title(card, "Offline");
-        Label("Text", card, Ui.Center, new Vector2(0, 10), new Vector2(760, 140), "There is no internet connection.", Theme.BodySize - 6, Theme.TextDim);
-        Pill(card, "OK", Ui.Bottom, new Vector2(0, 100), new Vector2(360, 110), "OK", MenuArt.GemPlate, menu.BTn_backInternet, Theme.ButtonText);
-        return panel;
-    }
-
-    private static SceneObject BuildTenDiamonds(Transform parent, ControllMenu menu)
-    {
-        var card = Card(parent, "TenDiamonds", new Vector2(880, 820), out var panel);
-        Title(card, "More diamonds");
-        Image(Rect("Gem", card, Ui.Center, new Vector2(0, 110), new Vector2(170)), Color.White, MenuArt.Gem);
-        Label("Text", card, Ui.Center, new Vector2(0, -40), new Vector2(780, 110), "Watch a short video for 10 diamonds.", Theme.BodySize - 8, Theme.TextDim);
-        var watch = Pill(card, "Watch", Ui.Bottom, new Vector2(0, 230), new Vector2(560, 130), "WATCH  +10", MenuArt.VideoPlate, menu.ADS_dimond,
-            Theme.ButtonText, 54);
-        _ = watch;
-        Secondary(card, "Close", new Vector2(0, 90), new Vector2(320, 90), "Not now", menu.back_view10dimond);
-        return panel;
-    }
-
-    private static SceneObject BuildUnlockQuestion(Transform parent, ControllMenu menu)
-    {
-        var card = Card(parent, "UnlockSong", new Vector2(880, 720), out var panel);
-        Title(card, "Unlock song?");
-        var question = Label("Question", card, Ui.Center, new Vector2(0, 40), new Vector2(780, 180), "", Theme.BodySize - 6, Theme.Text);
-        menu.UnlockQuestion = song => question.Value = $"“{song.nameSong}”\nfor {song.priceUnlock} diamonds";
-        Pill(card, "Unlock", Ui.Bottom, new Vector2(0, 230), new Vector2(520, 130), "UNLOCK", MenuArt.GemPlate, menu.OK_Unlocksongdimond,
-            Theme.ButtonText, 56);
-        Secondary(card, "Cancel", new Vector2(0, 90), new Vector2(320, 90), "Cancel", menu.back_unlocksongdimond);
-        return panel;
-    }
-
-    private static SceneObject BuildRating(Transform parent, ControllMenu menu)
-    {
-        var card = Card(parent, "Rate", new Vector2(900, 600), out var panel);
-        Title(card, "Enjoying Lumetra?");
-        Label("Ask", card, Ui.Top, new Vector2(0, -180), new Vector2(820, 60), "Rate it with the stars", Theme.SmallSize, Theme.TextDim);
-        Action[] clicks = [menu.click_1star, menu.click_2start, menu.click_3start, menu.click_4star, menu.click_5star];
-        var lit = new SceneObject[5];
-        for (int i = 0; i < 5; i++)
-        {
-            var pos = new Vector2(-320 + 160 * i, -30);
-            IconButton("Star" + (i + 1), card, Ui.Center, pos, 130, ProceduralArt.StarIcon, Color.White.WithAlpha(0.25f), clicks[i]);
-            lit[i] = Image(Rect("Lit" + (i + 1), card, Ui.Center, pos, new Vector2(140)), Theme.Star, ProceduralArt.StarIcon).SceneObject;
-            lit[i].SetActive(false);
-        }
-        (menu.star1, menu.star2, menu.star3, menu.star4, menu.star5) = (lit[0], lit[1], lit[2], lit[3], lit[4]);
-        Secondary(card, "Later", new Vector2(0, 70), new Vector2(320, 90), "Later", () => panel.SetActive(false));
-        return panel;
-    }
-
-    private static SceneObject BuildThanks(Transform parent)
-    {
-        var overlay = Overlay("Thanks", parent);
-        Label("Text", overlay.Transform, Ui.Center, Vector2.Zero, new Vector2(900, 160), "Thank you!", Theme.TitleSize, Theme.Star,
-            font: Theme.DisplayFont, bold: true);
-        overlay.SceneObject.SetActive(false);
-        return overlay.SceneObject;
-    }
-
-    private static void BuildMessage(Transform parent, ControllMenu menu)
-    {
-        SceneObject? panel = null;
-        var card = Card(parent, "Message", new Vector2(820, 460), out panel, () => panel!.SetActive(false));
-        menu.panelOutOF = panel;
-        menu.txtoutof = Label("Text", card, Ui.Center, new Vector2(0, 60), new Vector2(740, 200), "", Theme.BodySize, Theme.Text,
-            font: Theme.DisplayFont, bold: true);
-        var p = panel;
-        Pill(card, "OK", Ui.Bottom, new Vector2(0, 90), new Vector2(320, 110), "OK", MenuArt.GemPlate, () => p.SetActive(false), Theme.ButtonText);
-    }
-
-    private static SceneObject BuildLoading(Transform parent, ControllMenu menu, MenuSettings s)
-    {
-        var panel = Fill("Loading", parent);
-        Image(panel, Color.FromHex("#070720").WithAlpha(0.94f), raycast: true);
-        var loading = panel.SceneObject.Add<Loading_GamePLay>();
-        panel.SceneObject.Add<LoadGameplay>();
-        loading.Scene_menu = menu.SceneObject;
-        loading.timeLoading = s.timeLoading;
-
-        var disc = Image(Rect("Disc", panel.Transform, Ui.Center, new Vector2(0, 260), new Vector2(360)), Color.White, MenuArt.Vinyl);
-        disc.SceneObject.Add<rota>().value = -3f;
-        Label("Ready", panel.Transform, Ui.Center, new Vector2(0, 10), new Vector2(900, 100), "GET READY", Theme.TitleSize - 16, Theme.Text,
-            font: Theme.DisplayFont, bold: true);
-        loading.txt_song = Label("Song", panel.Transform, Ui.Center, new Vector2(0, -80), new Vector2(900, 70), "", Theme.BodySize, Theme.AccentAlt,
-            font: Theme.DisplayFont, bold: true);
-        var back = Image(Rect("Bar", panel.Transform, Ui.Center, new Vector2(0, -200), new Vector2(760, 30)), Color.White.WithAlpha(0.12f), MenuArt.Plate);
-        loading.imgLoading = Image(Fill("Fill", back.Transform), Theme.Accent, MenuArt.Plate);
-        loading.imgLoading.Type = ImageType.Filled;
-        loading.imgLoading.FillMethod = FillMethod.Horizontal;
-        loading.imgLoading.FillAmount = 0;
-        loading.txt_load = Label("Percent", panel.Transform, Ui.Center, new Vector2(0, -270), new Vector2(300, 60), "0%", Theme.SmallSize, Theme.TextDim,
-            font: Theme.DisplayFont);
-        Label("Tip", panel.Transform, Ui.Bottom, new Vector2(0, 180), new Vector2(960, 120),
-            "Drag left and right to steer — or use ← → (A, D).\nSpace starts, Esc goes back.", Theme.SmallSize - 4, Theme.TextDim);
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
     }
 }
