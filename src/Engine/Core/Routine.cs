@@ -9,7 +9,6 @@ public sealed class Routine : IYieldInstruction
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;          // what the routine waits on (null: the next frame)
     internal float ResumeAt;           // for timed waits
-    internal bool ResumeOnRealtime;
     internal bool WaitsForFixedStep;
     internal int StartFrame = GameTime.FrameCount;
 

@@ -23,9 +23,6 @@ public sealed class Loading_GamePLay : Behaviour
     /// <summary>Title of the song about to play (optional).</summary>
     public Text? txt_song;
 
-    /// <summary>Raised when the run's root is shown (the first time, once the gameplay scene is built).</summary>
-    public static event Action? RunShown;
-
     protected override void OnEnable()
     {
         txt_load.Value = "0%";
@@ -146,7 +143,6 @@ public sealed class Loading_GamePLay : Behaviour
         if (!menuRoot.IsDestroyed) menuRoot.SetActive(false);
         var bg = ControllMenu.Instance?.BG;
         if (bg != null && !bg.IsDestroyed) bg.SetActive(false);
-        RunShown?.Invoke();
     }
 
     /// <summary>The run controller, shown or hidden (never made anew).</summary>
