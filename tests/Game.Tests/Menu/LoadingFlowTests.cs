@@ -61,7 +61,7 @@ public class LoadingFlowTests : MenuFixture
         RunUntil(() => !menu.LoadingGame.ActiveSelf, 6);
 
         Assert.True(menu.panelOutOF.ActiveSelf);
-        Assert.Equal(LoadGameplay.LoadFailMessage, menu.txtoutof.Value);
+        Assert.Equal("Song load fail!", menu.txtoutof.Value);
         Assert.True(menu.SceneObject.ActiveSelf);
         Assert.Null(SceneManager.GetSceneByName(GamePlayScene.Name));
         Assert.False(Loading_GamePLay.isLoading);

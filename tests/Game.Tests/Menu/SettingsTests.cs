@@ -73,21 +73,21 @@ public class SettingsTests : MenuFixture
         var menu = OpenMenu();
         Assert.True(Haptics.offvibration);
         var settings = OpenSettings(menu.SceneObject);
-        Assert.Equal(SettingManager.VibrationOffText, settings.Vibration_txt.Value);
+        Assert.Equal("Vibration: Off", settings.Vibration_txt.Value);
         Haptics.Selection();
         Assert.Equal(0, Haptics.SelectionCount);
 
         Tap(FindButton(SettingsPanel, "Vibration").SceneObject);
 
         Assert.Equal(0, Prefs.GetInt(PrefKeys.VibrationSetting));
-        Assert.Equal(SettingManager.VibrationOnText, settings.Vibration_txt.Value);
+        Assert.Equal("Vibration: On", settings.Vibration_txt.Value);
         Assert.False(Haptics.offvibration);
         menu.BTN_SHop();
         Assert.Equal(1, Haptics.SelectionCount);
 
         settings.VibrationChange();
         Assert.Equal(1, Prefs.GetInt(PrefKeys.VibrationSetting));
-        Assert.Equal(SettingManager.VibrationOffText, settings.Vibration_txt.Value);
+        Assert.Equal("Vibration: Off", settings.Vibration_txt.Value);
         Assert.True(Haptics.offvibration);
     }
 
@@ -96,16 +96,16 @@ public class SettingsTests : MenuFixture
     {
         var menu = OpenMenu();
         var settings = OpenSettings(menu.SceneObject);
-        Assert.Equal(SettingManager.SoundOnText, settings.Sound_txt.Value);
+        Assert.Equal("Sound: On", settings.Sound_txt.Value);
 
         settings.SoundChange();
         Assert.True(ControllMenu.mute);
         Assert.Equal(0f, AudioListener.Volume);
-        Assert.Equal(SettingManager.SoundOffText, settings.Sound_txt.Value);
+        Assert.Equal("Sound: Off", settings.Sound_txt.Value);
         settings.SoundChange();
         Assert.False(ControllMenu.mute);
         Assert.Equal(1f, AudioListener.Volume);
-        Assert.Equal(SettingManager.SoundOnText, settings.Sound_txt.Value);
+        Assert.Equal("Sound: On", settings.Sound_txt.Value);
         Assert.False(Prefs.HasKey("mute"));
     }
 

@@ -19,7 +19,7 @@ public class SongRowTests : MenuFixture
         var row = Row(GemSong);
         Assert.True(row.btnType[2].ActiveSelf);
         Assert.Equal("30", row.txtPriceDiamond.Value);
-        Assert.Equal(thanhSong.UnlockByGemText, row.txtUnlock.Value);
+        Assert.Equal("Unlock by Gem", row.txtUnlock.Value);
 
         row.btnPlayMucsic();
 
@@ -43,6 +43,21 @@ public class SongRowTests : MenuFixture
             Assert.Equal(GemSong, menu.index_songlect);
             Assert.Equal(0, Prefs.GetInt(PrefKeys.CountSong));
         }
+    }
+
+    [Theory]
+    [InlineData(0, "Band 0", 0, true)]
+    [InlineData(1, "Watch ads to unlock", 1, false)]
+    [InlineData(2, "Unlock by Gem", 2, false)]
+    public void Each_lock_kind_shows_its_line_under_the_title_and_its_one_button(int song, string line, int button, bool stars)
+    {
+        OpenMenu(SaveTestCatalogue.Songs(4));
+        var row = Row(song);
+
+        Assert.Equal(line, row.txtUnlock.Value);
+        Assert.Equal(new[] { 0, 1, 2 }.Select(b => b == button), row.btnType.Select(b => b.ActiveSelf));
+        Assert.Equal(stars, row.star.ActiveSelf);
+        Assert.Equal(stars, row.imgLike.SceneObject.ActiveSelf);
     }
 
     [Fact]
