@@ -48,13 +48,14 @@ public class AudioDecoderTests
     }
 
     [Theory]
-    [InlineData(16, false)]
-    [InlineData(24, false)]
-    [InlineData(32, true)]
-    [InlineData(8, false)]
-    public void Wav_files_of_every_sample_format_keep_the_click_in_place(int bits, bool isFloat)
+    [InlineData(WavSampleFormat.Pcm16)]
+    [InlineData(WavSampleFormat.Pcm24)]
+    [InlineData(WavSampleFormat.Float32)]
+    [InlineData(WavSampleFormat.Pcm8)]
+    [InlineData(WavSampleFormat.Pcm32)]
+    public void Wav_files_of_every_sample_format_keep_the_click_in_place(WavSampleFormat format)
     {
-        byte[] wav = WavWriter.Click(44100, 2, bits, isFloat, clickFrame: 44100, seconds: 2);
+        byte[] wav = ClickWav.Make(44100, 2, format, clickFrame: 44100, seconds: 2);
         var clip = AudioDecoder.Decode(wav, "click");
 
         Assert.Equal(88200, clip.SampleFrames);

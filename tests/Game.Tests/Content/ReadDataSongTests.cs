@@ -1,4 +1,5 @@
 using Lumetra.Content;
+using Lumetra.Content.Tests.Support;
 using Lumetra.Engine;
 using Xunit;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Lumetra.Content;
 using Lumetra.ContentBuilder.Composition;
+using Lumetra.Utils;
 
 namespace Lumetra.ContentBuilder.Building;
 
@@ -17,7 +19,8 @@ public sealed class CatalogueBuilder
 
     public int Build()
     {
-        var encryptor = ContentEncryptor.FromBuildKeys(_options.KeysFile);
+        // The key the game decrypts with: the same keys file and the same code.
+        var key = ContentKey.FromBuildKeys(BuildKeys.Load(_options.KeysFile));
         Directory.CreateDirectory(_options.ArchiveFolder);
         Directory.CreateDirectory(_options.CatalogueFolder);
         Directory.CreateDirectory(_options.WorkFolder);
@@ -37,7 +40,7 @@ public sealed class CatalogueBuilder
             string id = song.Plan.Nameid;
             File.WriteAllBytes(Path.Combine(_options.WorkFolder, id + ".mid"), SongMidi.Score(song));
             File.WriteAllBytes(Path.Combine(_options.WorkFolder, id + ".audio.mid"), SongMidi.Audio(song));
-            File.WriteAllBytes(Path.Combine(_options.ArchiveFolder, id + ".bin"), encryptor.Encrypt(SongMidi.Content(song)));
+            File.WriteAllBytes(Path.Combine(_options.ArchiveFolder, id + ".bin"), CryptoHelper.EnCryptContentFile(SongMidi.Content(song), key));
         }
 
         foreach (var (_, song) in songs) _log.WriteLine(Describe(song));

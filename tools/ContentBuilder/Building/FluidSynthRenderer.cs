@@ -30,16 +30,16 @@ public sealed class FluidSynthRenderer
     /// <summary>The latency found per probe hit, in milliseconds, for the build's report.</summary>
     public IReadOnlyList<double> ProbeLatencies { get; private set; } = [];
 
-    public WavFile Render(byte[] midi, string name)
+    public SampledAudio Render(byte[] midi, string name)
     {
         var raw = RenderRaw(midi, name);
         int frames = Math.Max(0, raw.Frames - LatencyFrames);
         var samples = new float[frames * raw.Channels];
         Array.Copy(raw.Samples, LatencyFrames * raw.Channels, samples, 0, samples.Length);
-        return new WavFile(raw.Channels, raw.SampleRate, samples);
+        return new SampledAudio(raw.Channels, raw.SampleRate, samples);
     }
 
-    private WavFile RenderRaw(byte[] midi, string name)
+    private SampledAudio RenderRaw(byte[] midi, string name)
     {
         string midiPath = Path.Combine(_workFolder, name + ".mid");
         string wavPath = Path.Combine(_workFolder, name + ".wav");
@@ -49,7 +49,7 @@ public sealed class FluidSynthRenderer
             ExternalTool.Run("fluidsynth", "fluidsynth",
                 "-n", "-i", "-q", "-F", wavPath, "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "-O", "float", "-T", "wav", "-g", Gain, SoundFont, midiPath);
-            var wav = WavFile.Read(wavPath);
+            var wav = SampledAudio.ReadWav(wavPath);
             if (wav.SampleRate != SampleRate || wav.Channels != 2)
                 throw new InvalidDataException($"FluidSynth wrote {wav.Channels} channels at {wav.SampleRate} Hz");
             return wav;

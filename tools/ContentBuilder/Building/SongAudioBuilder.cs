@@ -24,7 +24,7 @@ public sealed class SongAudioBuilder
     public SongAudioReport Build(ComposedSong song, string mp3Path)
     {
         string id = song.Plan.Nameid;
-        var stems = new (InstrumentPart, WavFile)[song.Parts.Count];
+        var stems = new (InstrumentPart, SampledAudio)[song.Parts.Count];
         Parallel.For(0, song.Parts.Count, i =>
             stems[i] = (song.Parts[i], _renderer.Render(SongMidi.Stem(song, song.Parts[i]), $"{id}.stem{i}")));
         var (mix, gains) = StemMixer.Mix(stems);
@@ -36,13 +36,13 @@ public sealed class SongAudioBuilder
 
         string wavPath = Path.Combine(_workFolder, id + ".wav");
         string decodedPath = Path.Combine(_workFolder, id + ".decoded.wav");
-        new WavFile(2, FluidSynthRenderer.SampleRate, samples).Write16(wavPath);
+        new SampledAudio(2, FluidSynthRenderer.SampleRate, samples).WriteWav16(wavPath);
         try
         {
             ExternalTool.Run("lame", "lame", "--quiet", "--noreplaygain", "-b", "160", "--cbr", "-q", "2", "-m", "j",
                 "--resample", "44.1", wavPath, mp3Path);
             ExternalTool.Run("lame", "lame", "--quiet", "--decode", mp3Path, decodedPath);
-            var decoded = WavFile.Read(decodedPath);
+            var decoded = SampledAudio.ReadWav(decodedPath);
             float peak = decoded.Samples.Max(Math.Abs);
             var easy = song.Charts[ChartBand.Easy].Select(b => song.SecondsAt(b.Tick)).ToList();
             return new SongAudioReport(id, decoded.Frames / (double)decoded.SampleRate,

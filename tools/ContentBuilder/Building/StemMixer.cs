@@ -23,7 +23,7 @@ public static class StemMixer
     };
 
     /// <summary>The mix, and the gain in dB that each stem got.</summary>
-    public static (float[] Mix, Dictionary<string, double> GainsDb) Mix(IReadOnlyList<(InstrumentPart Part, WavFile Audio)> stems)
+    public static (float[] Mix, Dictionary<string, double> GainsDb) Mix(IReadOnlyList<(InstrumentPart Part, SampledAudio Audio)> stems)
     {
         int length = stems.Max(s => s.Audio.Samples.Length);
         var mix = new float[length];

@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Lumetra.ContentBuilder;
+using Lumetra.Content.Tests.Support;
 using Xunit;
 
-namespace Lumetra.Game.Tests.Content;
+namespace Lumetra.ContentBuilder.Tests;
 
 public class InspectorTests
 {

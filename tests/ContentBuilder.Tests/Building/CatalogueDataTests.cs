@@ -2,7 +2,7 @@ using System.Text.Json;
 using Lumetra.ContentBuilder.Building;
 using Xunit;
 
-namespace Lumetra.Game.Tests.Catalogue;
+namespace Lumetra.ContentBuilder.Tests.Building;
 
 /// <summary>The catalogue data assets: their form, their rules and the files they name.</summary>
 public class CatalogueDataTests

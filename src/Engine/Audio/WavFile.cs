@@ -1,14 +1,15 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Lumetra.Engine.Raylib;
+namespace Lumetra.Engine;
 
 /// <summary>
-/// A RIFF/WAVE file's format and where its samples are. Integer PCM (8 to 32 bits) and
-/// IEEE float are read here directly, at full precision; other codings inside a wav
-/// (ADPCM, a-law, ...) are left to raylib's reader.
+/// A RIFF/WAVE file's format and where its samples are, and the one reader and writer of
+/// wav files: integer PCM (8 to 32 bits) and IEEE float are read here at full precision
+/// and written in any of <see cref="WavSampleFormat"/>. Other codings inside a wav (ADPCM,
+/// a-law, ...) are not plain; the audio device's own reader takes those.
 /// </summary>
-internal sealed class WavFile
+public sealed class WavFile
 {
     private const ushort FormatPcm = 1;
     private const ushort FormatFloat = 3;
@@ -122,4 +123,90 @@ internal sealed class WavFile
         }
         return samples;
     }
+
+    /// <summary>Reads a whole plain wav file: its format and its samples, interleaved, full scale at ±1.</summary>
+    /// <exception cref="InvalidDataException">The file is not a wav file, or its samples are not plain PCM or float.</exception>
+    public static (WavFile Format, float[] Samples) Read(string path)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        try
+        {
+            var format = ReadHeader(new MemoryStream(file, writable: false));
+            if (!format.IsPlain)
+                throw new InvalidDataException($"Only PCM of 8 to 32 bits and float wav files are read here, not {format.BitsPerSample}-bit samples of this coding.");
+            return (format, format.ReadSamples(file));
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Writes interleaved samples as a plain wav file. Integer formats round each sample to
+    /// the nearest step (halves to even) and hold it inside ±(full scale - 1 step), so +1 and
+    /// -1 land on the same magnitude; float keeps the samples as they are.
+    /// </summary>
+    public static void Write(Stream destination, int channels, int sampleRate, ReadOnlySpan<float> samples, WavSampleFormat format)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels", nameof(samples));
+        int bytesPerSample = format switch
+        {
+            WavSampleFormat.Pcm8 => 1,
+            WavSampleFormat.Pcm16 => 2,
+            WavSampleFormat.Pcm24 => 3,
+            WavSampleFormat.Pcm32 or WavSampleFormat.Float32 => 4,
+            _ => throw new ArgumentOutOfRangeException(nameof(format)),
+        };
+        long dataLength = (long)samples.Length * bytesPerSample;
+        int pad = (int)(dataLength & 1); // chunks are padded to an even length
+        if (36 + dataLength + pad > uint.MaxValue)
+            throw new ArgumentException("Too many samples for one wav file.", nameof(samples));
+
+        Span<byte> header = stackalloc byte[44];
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)(36 + dataLength + pad));
+        "WAVEfmt "u8.CopyTo(header[8..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[20..], format == WavSampleFormat.Float32 ? FormatFloat : FormatPcm);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[22..], (ushort)channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[24..], (uint)sampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[28..], (uint)(sampleRate * channels * bytesPerSample));
+        BinaryPrimitives.WriteUInt16LittleEndian(header[32..], (ushort)(channels * bytesPerSample));
+        BinaryPrimitives.WriteUInt16LittleEndian(header[34..], (ushort)(bytesPerSample * 8));
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[40..], (uint)dataLength);
+        destination.Write(header);
+
+        const int SamplesPerBlock = 16384;
+        var block = new byte[SamplesPerBlock * bytesPerSample];
+        for (int start = 0; start < samples.Length; start += SamplesPerBlock)
+        {
+            var part = samples.Slice(start, Math.Min(SamplesPerBlock, samples.Length - start));
+            var bytes = block.AsSpan(0, part.Length * bytesPerSample);
+            for (int i = 0, b = 0; i < part.Length; i++, b += bytesPerSample)
+            {
+                float s = part[i];
+                switch (format)
+                {
+                    case WavSampleFormat.Pcm8: bytes[b] = (byte)(Quantise(s, sbyte.MaxValue) + 128); break;
+                    case WavSampleFormat.Pcm16: BinaryPrimitives.WriteInt16LittleEndian(bytes[b..], (short)Quantise(s, short.MaxValue)); break;
+                    case WavSampleFormat.Pcm24:
+                        int v = (int)Quantise(s, 8388607);
+                        bytes[b] = (byte)v; bytes[b + 1] = (byte)(v >> 8); bytes[b + 2] = (byte)(v >> 16);
+                        break;
+                    case WavSampleFormat.Pcm32: BinaryPrimitives.WriteInt32LittleEndian(bytes[b..], (int)Quantise(s, int.MaxValue)); break;
+                    default: BinaryPrimitives.WriteSingleLittleEndian(bytes[b..], s); break;
+                }
+            }
+            destination.Write(bytes);
+        }
+        if (pad == 1) destination.WriteByte(0);
+    }
+
+    private static double Quantise(float sample, double fullScale) => Math.Clamp(Math.Round(sample * fullScale), -fullScale, fullScale);
 }

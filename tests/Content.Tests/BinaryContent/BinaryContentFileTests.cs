@@ -1,8 +1,9 @@
+using Lumetra.Content.Tests.Support;
 using Lumetra.Synth.BinaryContent;
 using Xunit;
 using static Lumetra.Synth.BinaryContent.BinaryContentHelper;
 
-namespace Lumetra.Game.Tests.Content;
+namespace Lumetra.Content.Tests.BinaryContent;
 
 public class BinaryContentFileTests
 {

@@ -1,10 +1,11 @@
 using System.Security.Cryptography;
 using Lumetra.Content;
+using Lumetra.Content.Tests.Support;
 using Lumetra.Data;
 using Lumetra.Utils;
 using Xunit;
 
-namespace Lumetra.Game.Tests.Content;
+namespace Lumetra.Content.Tests.Encryption;
 
 public class CryptoHelperTests
 {

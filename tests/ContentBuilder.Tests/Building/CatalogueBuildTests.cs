@@ -1,9 +1,10 @@
+using Lumetra.Content;
 using Lumetra.ContentBuilder.Building;
 using Lumetra.ContentBuilder.Composition;
 using Lumetra.Data;
 using Xunit;
 
-namespace Lumetra.Game.Tests.Catalogue;
+namespace Lumetra.ContentBuilder.Tests.Building;
 
 /// <summary>The content builder: deterministic, in step with the committed files, and charts the game reads as written.</summary>
 public class CatalogueBuildTests
@@ -21,11 +22,10 @@ public class CatalogueBuildTests
     [Fact]
     public void Committed_content_files_and_song_assets_are_what_the_default_seed_composes()
     {
-        var encryptor = ContentEncryptor.FromBuildKeys(CatalogueTestData.KeysFile);
         foreach (var (entry, song) in Composed)
         {
             var committed = File.ReadAllBytes(Path.Combine(CatalogueTestData.Archive, entry.Plan.Nameid + ".bin"));
-            Assert.True(encryptor.Encrypt(SongMidi.Content(song)).AsSpan().SequenceEqual(committed),
+            Assert.True(CryptoHelper.EnCryptContentFile(SongMidi.Content(song), CatalogueTestData.Key).AsSpan().SequenceEqual(committed),
                 $"{entry.Plan.Nameid}.bin differs from a fresh build: run the build verb again");
         }
         Assert.Equal(CatalogueFiles.ToJson(CatalogueFiles.SongAssets(Composed)),

@@ -1,8 +1,9 @@
+using Lumetra.Content.Tests.Support;
 using Lumetra.Data;
 using Lumetra.Engine;
 using Xunit;
 
-namespace Lumetra.Game.Tests.Content;
+namespace Lumetra.Content.Tests.Notes;
 
 public class ContentNoteGeneratorTests
 {

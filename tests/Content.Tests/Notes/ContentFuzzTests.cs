@@ -1,9 +1,10 @@
 using System.Security.Cryptography;
+using Lumetra.Content.Tests.Support;
 using Lumetra.Data;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Lumetra.Game.Tests.Content;
+namespace Lumetra.Content.Tests.Notes;
 
 /// <summary>
 /// Damaged copies of the real files: every one must give notes or one of the documented

@@ -1,19 +1,25 @@
 using System.IO.Compression;
 using System.Text.Json.Nodes;
-using Lumetra.Game.Tests.Support;
+using Lumetra.Content;
 
-namespace Lumetra.Game.Tests.Content;
+namespace Lumetra.Content.Tests.Support;
 
-/// <summary>The shared test data of the content code: files, reference notes and the test key.</summary>
+/// <summary>
+/// The shared test data of the content code: files, reference notes and the test key. The
+/// data lies beside the repository, in ../shared/testdata.
+/// </summary>
 internal static class ContentTestData
 {
-    public static string Root => TestPaths.TestData;
+    /// <summary>The repository root: the first folder above the test binaries with Lumetra.slnx.</summary>
+    public static string RepositoryRoot { get; } = FindRepositoryRoot();
+
+    public static string Root => System.IO.Path.GetFullPath(System.IO.Path.Combine(RepositoryRoot, "..", "shared", "testdata"));
 
     public static string PassPhrase => Vectors["passphrase"]!.GetValue<string>();
     public static string WrongPassPhrase => Vectors["wrong_passphrase"]!.GetValue<string>();
     public static string SaltHex => Vectors["salt_hex"]!.GetValue<string>();
 
-    public static Lumetra.Content.ContentKey Key => Lumetra.Content.ContentKey.FromHex(PassPhrase, SaltHex);
+    public static ContentKey Key => ContentKey.FromHex(PassPhrase, SaltHex);
 
     private static JsonNode Vectors => JsonNode.Parse(File.ReadAllText(Path("crypto/vectors.json")))!["content"]!;
 
@@ -33,4 +39,11 @@ internal static class ContentTestData
     /// <summary>The ten soundtrack files, by name without extension.</summary>
     public static IEnumerable<string> MidiNames() =>
         Enumerable.Range(0, 10).Select(i => $"music{i:000}");
+
+    private static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Lumetra.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("repository root (Lumetra.slnx) not found above " + AppContext.BaseDirectory);
+    }
 }

@@ -1,24 +1,24 @@
 using System.Collections.Concurrent;
 using Lumetra.Content;
+using Lumetra.Content.Tests.Support;
 using Lumetra.ContentBuilder.Building;
 using Lumetra.Data;
 using Lumetra.Engine;
 using Lumetra.Engine.Raylib;
-using Lumetra.Game.Tests.Support;
 using Lumetra.Utils;
 using Xunit;
 
-namespace Lumetra.Game.Tests.Catalogue;
+namespace Lumetra.ContentBuilder.Tests.Building;
 
 /// <summary>The committed catalogue, read as the game reads it.</summary>
 public static class CatalogueTestData
 {
     private static readonly ConcurrentDictionary<string, AudioClip> Clips = new();
 
-    public static string StreamingAssets => Path.Combine(TestPaths.RepoRoot, "src", "Game", "StreamingAssets");
+    public static string StreamingAssets => Path.Combine(ContentTestData.RepositoryRoot, "src", "Game", "StreamingAssets");
     public static string Archive => Path.Combine(StreamingAssets, "Archive");
     public static string Catalogue => Path.Combine(StreamingAssets, "Catalogue");
-    public static string KeysFile => Path.Combine(TestPaths.RepoRoot, "src", "Game", "BuildGame", "BuildKeys.json");
+    public static string KeysFile => Path.Combine(ContentTestData.RepositoryRoot, "src", "Game", "BuildGame", "BuildKeys.json");
 
     public static ContentKey Key { get; } = ContentKey.FromBuildKeys(BuildKeys.Load(KeysFile));
 

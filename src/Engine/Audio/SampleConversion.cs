@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Lumetra.Engine.Raylib;
+namespace Lumetra.Engine;
 
-/// <summary>Sample format conversions on the decoding path, vectorised where it pays.</summary>
-internal static class SampleConversion
+/// <summary>Sample format conversions of the decoders, vectorised where it pays.</summary>
+public static class SampleConversion
 {
     public static void Int16ToFloat(ReadOnlySpan<short> source, Span<float> destination)
     {

@@ -2,7 +2,7 @@ using Lumetra.ContentBuilder.Building;
 using Lumetra.Data;
 using Xunit;
 
-namespace Lumetra.Game.Tests.Catalogue;
+namespace Lumetra.ContentBuilder.Tests.Building;
 
 /// <summary>Every catalogue song as the game loads and plays it.</summary>
 public class CatalogueSongTests

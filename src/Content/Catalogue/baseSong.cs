@@ -11,7 +11,7 @@ public sealed class baseSong
     public string nameLink = "";
     /// <summary>The song's number: its position in the catalogue.</summary>
     public int id;
-    /// <summary>"" (free), <see cref="Data.LockByads"/> or <see cref="Data.LockByGem"/>.</summary>
+    /// <summary>"" (free), "ads" (unlocked by a video) or "diamond" (bought with diamonds).</summary>
     public string typeUnlock = "";
     /// <summary>Diamond price of a song bought with diamonds.</summary>
     public int priceUnlock;

@@ -34,20 +34,6 @@ public static class CryptoHelper
         }
     }
 
-    /// <summary>The inverse of <see cref="AES_Decrypt(byte[], byte[], ReadOnlySpan{byte})"/>.</summary>
-    public static byte[] AES_Encrypt(byte[] bytesToBeEncrypted, byte[] passwordBytes, ReadOnlySpan<byte> salt)
-    {
-        var keyAndIv = DeriveKeyAndIv(passwordBytes, salt);
-        try
-        {
-            return Encrypt(bytesToBeEncrypted, keyAndIv);
-        }
-        finally
-        {
-            CryptographicOperations.ZeroMemory(keyAndIv);
-        }
-    }
-
     /// <summary>Decrypts a content file with the build's pass phrase and salt.</summary>
     /// <exception cref="CryptographicException">The file was encrypted with another key, or is damaged.</exception>
     public static byte[] DeCryptContentFile(byte[] bytesToBeDecrypted) =>
