@@ -11,7 +11,7 @@ public static class QualitySettings
 
     private static int _level = DefaultLevel;
 
-    static QualitySettings() => World.ResetHooks += () => _level = DefaultLevel;
+    static QualitySettings() => World.OnReset(() => _level = DefaultLevel);
 
     public static IReadOnlyList<string> Names { get; } = ["Fastest", "Fast", "Simple", "Good", "Beautiful", "Fantastic"];
 

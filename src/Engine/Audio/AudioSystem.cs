@@ -7,7 +7,7 @@ internal static class AudioSystem
     {
         World.FrameDeltaFilter = AudioClock.CorrectFrameDelta;
         World.AudioStep = Step;
-        World.ResetHooks += Reset;
+        World.OnReset(Reset);
     }
 
     /// <summary>Touching the class runs the static constructor, which installs the hooks.</summary>

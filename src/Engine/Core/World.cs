@@ -39,8 +39,6 @@ public static class World
     internal static Func<float, float>? FrameDeltaFilter;
     /// <summary>Runs at the start of each frame, before any behaviour: audio players advance by the frame's delta.</summary>
     internal static Action<float, float>? AudioStep;
-    /// <summary>Cleared with the world (physics, audio and other engine registries).</summary>
-    internal static event Action? ResetHooks;
     /// <summary>
     /// Raised at the start of every frame, once its real time is known and before any
     /// behaviour runs: per-frame feeds (input, UI events, web request completions) begin here.
@@ -49,8 +47,6 @@ public static class World
     /// <summary>Raised after every behaviour heard the quit notification: stores write out what they queued.</summary>
     internal static event Action? Quitting;
 
-    /// <summary>Rises by one each time the world is reset; holders of static state compare it.</summary>
-    public static int Generation { get; private set; }
     public static bool IsQuitting { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static bool IsPaused { get; private set; }
@@ -61,6 +57,9 @@ public static class World
     /// <summary>When true (tests), a behaviour's exception is thrown out of <see cref="Step"/> after the frame.</summary>
     public static bool RethrowExceptions { get; set; }
     private static Exception? _toRethrow;
+
+    private static readonly object ResetsGate = new();
+    private static Action[] _resets = [];
 
     public static int BehaviourCount => All.Count;
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
@@ -75,7 +74,9 @@ public static class World
 
     /// <summary>
     /// Clears everything and makes the calling thread the main thread: a fresh world, as at
-    /// the start of the process. The scene catalogue is kept unless asked otherwise.
+    /// the start of the process. The scene catalogue is kept unless asked otherwise. The
+    /// world's own objects, scenes, time, routines and delayed calls go first, then every
+    /// reset registered with <see cref="OnReset"/> runs.
     /// </summary>
     public static void Reset(bool keepSceneCatalogue = true)
     {
@@ -98,8 +99,35 @@ public static class World
         IsQuitting = QuitRequested = IsPaused = false;
         LastException = null;
         _toRethrow = null;
-        Generation++;
-        ResetHooks?.Invoke();
+        Action[] resets;
+        lock (ResetsGate) resets = _resets;
+        foreach (var reset in resets) reset();
+    }
+
+    /// <summary>
+    /// Registers state that belongs to the world: <paramref name="reset"/> runs at every
+    /// <see cref="Reset"/> and puts the state back as a new process has it. This is the one
+    /// way for code of any assembly to keep process-wide state that a new world clears:
+    /// <see cref="WorldState{T}"/> holds one value and <see cref="InstanceSlot{T}"/> the static
+    /// instance of a behaviour on top of it, and a type that keeps several fields or
+    /// registries of its own registers a reset of them from its static constructor.
+    /// <para>
+    /// Register once per holder, when the holder is made (a static constructor or a static
+    /// field's initialiser): state that nobody has touched yet is still as a new process has
+    /// it. Resets run on the main thread, in the order they were registered, after the
+    /// world's own objects, scenes, time and routines were cleared.
+    /// </para>
+    /// <para>
+    /// What a host sets up for the whole process is not world state and does not register:
+    /// the data folder and the stores in it, the log, the audio back end, the decoders, the
+    /// text measurer, the random seed, the product names, the browser and network stand-ins
+    /// of tests.
+    /// </para>
+    /// </summary>
+    public static void OnReset(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (ResetsGate) _resets = [.. _resets, reset];
     }
 
     // ---- finding -------------------------------------------------------------------

@@ -7,8 +7,14 @@ namespace Lumetra.Engine;
 /// </summary>
 public static class EngineAnalytics
 {
-    /// <summary>When false, events are refused with <see cref="AnalyticsResult.AnalyticsDisabled"/>.</summary>
-    public static bool Enabled { get; set; } = true;
+    private static readonly WorldState<bool> enabled = new(() => true);
+
+    /// <summary>When false, events are refused with <see cref="AnalyticsResult.AnalyticsDisabled"/>; true in a new world.</summary>
+    public static bool Enabled
+    {
+        get => enabled.Value;
+        set => enabled.Value = value;
+    }
 
     public static AnalyticsResult CustomEvent(string customEventName)
     {

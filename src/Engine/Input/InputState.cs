@@ -50,7 +50,7 @@ internal static class InputState
     static InputState()
     {
         World.FrameStarting += OnFrameStarting;
-        World.ResetHooks += Clear;
+        World.OnReset(Clear);
     }
 
     /// <summary>Touching this class hooks input into the frame.</summary>

@@ -15,7 +15,7 @@ public sealed class ActiveList<T> : IReadOnlyList<T> where T : class
     internal ActiveList(int capacity)
     {
         _items = new List<T>(capacity);
-        World.ResetHooks += _items.Clear;
+        World.OnReset(_items.Clear);
     }
 
     public int Count => _items.Count;

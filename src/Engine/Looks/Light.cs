@@ -14,7 +14,7 @@ public sealed class Light : Behaviour
     /// <summary>Light that reaches every surface regardless of direction; back to the default when the world is reset.</summary>
     public static Color AmbientColor { get; set; } = DefaultAmbient;
 
-    static Light() => World.ResetHooks += () => AmbientColor = DefaultAmbient;
+    static Light() => World.OnReset(() => AmbientColor = DefaultAmbient);
 
     public LightKind Kind { get; set; } = LightKind.Directional;
     public Color Color { get; set; } = Color.White;

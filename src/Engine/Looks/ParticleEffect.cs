@@ -20,7 +20,7 @@ public sealed class ParticleEffect : Behaviour
     private static float _budgetScale = 1f;
     private static int _nextSeed = 1;
 
-    static ParticleEffect() => World.ResetHooks += () => { _budgetScale = 1f; _nextSeed = 1; };
+    static ParticleEffect() => World.OnReset(() => { _budgetScale = 1f; _nextSeed = 1; });
 
     /// <summary>
     /// Share of particles every effect may use, 0 to 1 (set by the quality level): it

@@ -14,7 +14,7 @@ public static class Screen
 
     private static Rect? _safeArea;
 
-    static Screen() => World.ResetHooks += ResetToDefaults;
+    static Screen() => World.OnReset(ResetToDefaults);
 
     public static int Width { get; private set; } = DefaultWidth;
     public static int Height { get; private set; } = DefaultHeight;

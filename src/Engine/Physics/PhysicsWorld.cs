@@ -21,7 +21,7 @@ public static class PhysicsWorld
     static PhysicsWorld()
     {
         World.PhysicsStep = Step;
-        World.ResetHooks += Reset;
+        World.OnReset(Reset);
     }
 
     /// <summary>Makes sure the physics step is hooked into the world (done on first use).</summary>

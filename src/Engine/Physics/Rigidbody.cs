@@ -8,7 +8,14 @@ namespace Lumetra.Engine;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    private static readonly WorldState<Vector3> gravity = new(() => new Vector3(0, -9.81f, 0));
+
+    /// <summary>The pull on every body that uses gravity; 9.81 down in a new world.</summary>
+    public static Vector3 Gravity
+    {
+        get => gravity.Value;
+        set => gravity.Value = value;
+    }
 
     public float Mass { get; set; } = 1f;
     public bool UseGravity { get; set; } = true;

@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
 
     static Canvas()
     {
-        World.ResetHooks += () => { EnabledCanvases.Clear(); Ordered.Clear(); };
+        World.OnReset(() => { EnabledCanvases.Clear(); Ordered.Clear(); });
         EventSystem.EnsureHooked();
     }
 

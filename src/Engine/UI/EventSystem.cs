@@ -18,7 +18,7 @@ public static class EventSystem
     static EventSystem()
     {
         InputState.Committed += Process;
-        World.ResetHooks += Reset;
+        World.OnReset(Reset);
     }
 
     /// <summary>Touching this class hooks UI events into the frame.</summary>

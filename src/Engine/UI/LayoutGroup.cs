@@ -11,7 +11,7 @@ public abstract class LayoutGroup : Behaviour
     private static readonly List<(int Depth, LayoutGroup Group)> Ordered = [];
     private static readonly List<RectTransform> Scratch = [];
 
-    static LayoutGroup() => World.ResetHooks += () => { EnabledGroups.Clear(); Ordered.Clear(); };
+    static LayoutGroup() => World.OnReset(() => { EnabledGroups.Clear(); Ordered.Clear(); });
 
     public RectOffset Padding { get; set; }
 

@@ -13,7 +13,8 @@ public sealed partial class AdHelper : Behaviour
 {
     public const int NumberRetryIntertitial = 3;
 
-    private static readonly InstanceSlot<AdHelper> slot = new("Adhelper instance is null, is this an error?");
+    // One helper serves the process: the first one made wins, a later one removes itself.
+    private static readonly InstanceSlot<AdHelper> slot = new(InstancePolicy.FirstWins, "Adhelper instance is null, is this an error?");
 
     /// <summary>Names of the providers to use, in order of preference.</summary>
     public List<string> adsProviders = [AdsIronSource.NAME];
@@ -42,7 +43,7 @@ public sealed partial class AdHelper : Behaviour
     private readonly Dictionary<string, object> allParamsDics = new(3);
 
     /// <summary>The instance; null (with an error line) when there is none.</summary>
-    public static AdHelper? Instance => slot.Get();
+    public static AdHelper? Instance => slot.Current;
 
     protected override void Awake()
     {
@@ -51,11 +52,6 @@ public sealed partial class AdHelper : Behaviour
             Destroy(this);
             return;
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        slot.Release(this);
     }
 
     protected override void OnApplicationPause(bool paused)

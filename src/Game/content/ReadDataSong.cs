@@ -22,8 +22,11 @@ public sealed class ReadDataSong : Behaviour
     /// </summary>
     public const float EarliestBeat = 0.3f;
 
+    // Each loader made takes the slot over.
+    private static readonly InstanceSlot<ReadDataSong> slot = new(InstancePolicy.LastWins);
+
     /// <summary>The loader; the last one created.</summary>
-    public static ReadDataSong Instance { get; private set; } = null!;
+    public static ReadDataSong Instance => slot.Current!;
 
     public DataMap dataMap = null!;
 
@@ -59,7 +62,7 @@ public sealed class ReadDataSong : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        slot.Claim(this);
         dataMap = Singleton<DataMap>.Instance!;
     }
 

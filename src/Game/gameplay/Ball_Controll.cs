@@ -10,7 +10,11 @@ using Lumetra.Utils;
 /// </summary>
 public sealed class Ball_Controll : Singleton<Ball_Controll>
 {
-    public static Ball_Controll? instance;
+    // The first ball made wins; a later one leaves the slot alone.
+    private static readonly InstanceSlot<Ball_Controll> slot = new(InstancePolicy.FirstWins);
+
+    /// <summary>The ball (the same object as <c>Singleton&lt;Ball_Controll&gt;.Instance</c>).</summary>
+    public static Ball_Controll? instance => slot.Current;
 
     public int speed;
     public Transform Tranf = null!;
@@ -30,7 +34,7 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
 
     protected override void Awake()
     {
-        if (!IsAlive(instance)) instance = this;
+        slot.Claim(this);
         manager = Singleton<Game_Manager>.Instance!;
         speed = manager.speednode;
         camMain = Camera.Main;

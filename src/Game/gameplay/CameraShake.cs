@@ -4,7 +4,10 @@ using Lumetra.Engine;
 /// <summary>Shakes the camera briefly on each hit.</summary>
 public sealed class CameraShake : Behaviour
 {
-    public static CameraShake? instance;
+    // Each shaker made takes the slot over.
+    private static readonly InstanceSlot<CameraShake> slot = new(InstancePolicy.LastWins);
+
+    public static CameraShake? instance => slot.Current;
 
     public Transform camTransform = null!;
     /// <summary>Seconds of shaking left.</summary>
@@ -18,7 +21,7 @@ public sealed class CameraShake : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        slot.Claim(this);
         camTransform = Transform;
         y = camTransform.LocalPosition.Y;
     }

@@ -4,7 +4,10 @@ using Lumetra.Engine;
 /// <summary>Places the finish effect and the hit effects (the children of the effects root).</summary>
 public sealed class EffectHitController : Behaviour
 {
-    public static EffectHitController? instance;
+    // The first controller made wins; a later one removes its object.
+    private static readonly InstanceSlot<EffectHitController> slot = new(InstancePolicy.FirstWins);
+
+    public static EffectHitController? instance => slot.Current;
 
     public List<SceneObject> effect = [];
     public SceneObject? effectFinish;
@@ -14,13 +17,7 @@ public sealed class EffectHitController : Behaviour
 
     protected override void Awake()
     {
-        if (IsAlive(instance) && instance != this)
-        {
-            // Only the first controller lives.
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
+        if (!slot.Claim(this)) SceneObject.Destroy(SceneObject);
     }
 
     protected override void Start()

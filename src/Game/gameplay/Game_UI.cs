@@ -34,8 +34,14 @@ public sealed class Game_UI : Singleton<Game_UI>
     /// <summary>Runs started from the song rows (a plain preference).</summary>
     public const string CountSongKey = "countsong";
 
-    /// <summary>The store page of the game (a build setting), opened by the five-star rating.</summary>
-    public static Func<string> StorePageAddress = () => "";
+    private static readonly WorldState<Func<string>> storePage = new(() => () => "");
+
+    /// <summary>The store page of the game (a build setting), opened by the five-star rating; none until the menu sets it.</summary>
+    public static Func<string> StorePageAddress
+    {
+        get => storePage.Value;
+        set => storePage.Value = value;
+    }
 
     private Routine? _ring, _digits;
 

@@ -7,9 +7,26 @@ using Lumetra.Engine;
 /// </summary>
 public sealed class MapManager : Behaviour
 {
-    public static MapManager? instance;
-    public static float chunkSize = 400f;
-    public static SceneObject? lastChunk;
+    // The first scenery root made wins; a later one leaves the slot alone.
+    private static readonly InstanceSlot<MapManager> slot = new(InstancePolicy.FirstWins);
+    private static readonly WorldState<float> chunkLength = new(() => 400f);
+    private static readonly WorldState<SceneObject?> placedLast = new(() => null);
+
+    public static MapManager? instance => slot.Current;
+
+    /// <summary>Length of one chunk along z.</summary>
+    public static float chunkSize
+    {
+        get => chunkLength.Value;
+        set => chunkLength.Value = value;
+    }
+
+    /// <summary>The chunk placed most recently.</summary>
+    public static SceneObject? lastChunk
+    {
+        get => placedLast.Value;
+        set => placedLast.Value = value;
+    }
 
     public mapz curmap;
     public SceneObject? map1fx;
@@ -27,7 +44,7 @@ public sealed class MapManager : Behaviour
 
     protected override void Awake()
     {
-        if (!IsAlive(instance)) instance = this;
+        slot.Claim(this);
         listCurrentMap = [];
         if (poolmap.Length != chunks.Length)
         {

@@ -6,18 +6,22 @@ using Lumetra.Engine;
 /// </summary>
 public sealed class AudioControl : Behaviour
 {
-    public static AudioControl? Instance { get; private set; }
-    public static bool enbaleSound = true;
+    // Each one made takes the slot over.
+    private static readonly InstanceSlot<AudioControl> slot = new(InstancePolicy.LastWins);
+    private static readonly WorldState<bool> soundOn = new(() => true);
+
+    public static AudioControl? Instance => slot.Current;
+
+    public static bool enbaleSound
+    {
+        get => soundOn.Value;
+        set => soundOn.Value = value;
+    }
 
     protected override void Awake()
     {
-        Instance = this;
+        slot.Claim(this);
         SceneObject.DontDestroyOnLoad(SceneObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void OpenSound(string name) { }

@@ -59,8 +59,14 @@ public sealed partial class ControllMenu : Behaviour
     /// <summary>The catalogue row remembered when the player lacked diamonds or was asked to confirm.</summary>
     public thanhSong? songselect;
     public int index_songlect;
+    private static readonly WorldState<bool> muted = new(() => false);
+
     /// <summary>Sound switched off; in memory only, so every start begins with sound on.</summary>
-    public static bool mute;
+    public static bool mute
+    {
+        get => muted.Value;
+        set => muted.Value = value;
+    }
     /// <summary>The five stars of the menu's rating panel.</summary>
     public SceneObject star1 = null!, star2 = null!, star3 = null!, star4 = null!, star5 = null!;
     public SceneObject pn_thank = null!;
@@ -72,15 +78,11 @@ public sealed partial class ControllMenu : Behaviour
     /// <summary>Template of the imported-song rows.</summary>
     public Template songItemTemplate = null!;
 
-    /// <summary>The one menu; set when it is created.</summary>
-    private static ControllMenu? _instance;
+    // Set when a menu is created: each one made takes the slot over.
+    private static readonly InstanceSlot<ControllMenu> slot = new(InstancePolicy.LastWins);
 
-    /// <summary>The menu's controller; none once its object is gone (or its world was replaced).</summary>
-    public static ControllMenu? Instance
-    {
-        get => IsAlive(_instance) ? _instance : null;
-        private set => _instance = value;
-    }
+    /// <summary>The menu's controller; none once its object is gone.</summary>
+    public static ControllMenu? Instance => slot.Current;
 
     /// <summary>Beat-time list used by the import flow.</summary>
     public List<float> QueDataSong { get => _queDataSong; set => _queDataSong = value; }
@@ -96,12 +98,7 @@ public sealed partial class ControllMenu : Behaviour
         SettingManager.ApplyStoredQuality();
         Game_UI.StorePageAddress = () => StoreLinks.AppStorePage;
         if (DancingGame != null) SceneObject.DontDestroyOnLoad(DancingGame);
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
+        slot.Claim(this);
     }
 
     protected override void OnEnable()

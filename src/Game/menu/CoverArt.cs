@@ -5,7 +5,8 @@ using Lumetra.Engine.UI;
 /// Song covers for the rows' CDs: each catalogue picture is read once, cut to a disc so
 /// that it spins like a record, and shared by every row that shows it. Until a cover has
 /// arrived (or where pictures cannot be decoded, as in tests) the row keeps its own
-/// placeholder.
+/// placeholder. The discs made are kept for the process; the rows waiting for a cover
+/// belong to their world.
 /// </summary>
 public static class CoverArt
 {
@@ -13,7 +14,9 @@ public static class CoverArt
     public const float DiscRadius = 0.94f;
 
     private static readonly Dictionary<string, Sprite> Ready = [];
-    private static readonly Dictionary<string, List<Image>> Waiting = [];
+    private static readonly WorldState<Dictionary<string, List<Image>>> waiting = new(() => []);
+
+    private static Dictionary<string, List<Image>> Waiting => waiting.Value;
 
     /// <summary>Shows the cover <paramref name="file"/> (a file name in the catalogue folder) on <paramref name="target"/>.</summary>
     public static void Show(Image target, string file)

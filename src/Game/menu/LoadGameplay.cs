@@ -11,14 +11,12 @@ public sealed class LoadGameplay : Behaviour
     /// <summary>Shown when a download needed the internet and it was not there.</summary>
     public const string ConnectionErrorMessage = "Internet connection error!";
 
-    public static LoadGameplay? Instance { get; private set; }
+    // Each panel made takes the slot over.
+    private static readonly InstanceSlot<LoadGameplay> slot = new(InstancePolicy.LastWins);
 
-    protected override void Awake() => Instance = this;
+    public static LoadGameplay? Instance => slot.Current;
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void Awake() => slot.Claim(this);
 
     protected override void OnEnable() => Invoke(nameof(Loadata), 1f);
 

@@ -14,8 +14,14 @@ public sealed class Loading_GamePLay : Behaviour
     public SceneObject Scene_menu = null!;
     /// <summary>The percentage.</summary>
     public Text txt_load = null!;
-    /// <summary>True once the gameplay scene has been loaded in this process; never reset.</summary>
-    public static bool isLoading;
+    private static readonly WorldState<bool> gameplayLoaded = new(() => false);
+
+    /// <summary>True once the gameplay scene has been loaded in this world; never reset while it runs.</summary>
+    public static bool isLoading
+    {
+        get => gameplayLoaded.Value;
+        set => gameplayLoaded.Value = value;
+    }
     /// <summary>The bar takes this / 100 seconds to fill.</summary>
     public float timeLoading = 200f;
     /// <summary>The bar (its fill amount).</summary>

@@ -15,8 +15,9 @@ public sealed class database : Behaviour
     /// <summary>Key of the progress document.</summary>
     public const string DataConfigKey = "dataconfig";
 
-    private static database? _instance;
-    private static int _instanceGeneration = -1;
+    // The first database made wins: a second one would load the documents again and save
+    // over the first one's changes, so it removes itself.
+    private static readonly InstanceSlot<database> slot = new(InstancePolicy.FirstWins);
 
     /// <summary>The progress document, loaded or new.</summary>
     public DataConfig dataConfig = null!;
@@ -36,10 +37,10 @@ public sealed class database : Behaviour
 
     /// <summary>The one database of the running game, set when it is created.</summary>
     public static database Instance =>
-        Exists ? _instance! : throw new InvalidOperationException("the database has not been created yet");
+        slot.Current ?? throw new InvalidOperationException("the database has not been created yet");
 
     /// <summary>Whether a database has been created in this world.</summary>
-    public static bool Exists => _instance != null && _instanceGeneration == World.Generation && IsAlive(_instance);
+    public static bool Exists => slot.Current != null;
 
     /// <summary>Keys under which damaged stored documents were kept aside during this start.</summary>
     internal IReadOnlyList<string> KeptAside => _keptAside;
@@ -55,7 +56,7 @@ public sealed class database : Behaviour
     public static database CreateForStartup(baseSong[] songs, baseCharacter[] characters)
     {
         World.AssertMainThread();
-        if (Exists) return _instance!;
+        if (slot.Current is { } made) return made;
         var holder = new SceneObject("database");
         // Inactive while the catalogues are set, so that loading sees them.
         holder.SetActive(false);
@@ -68,9 +69,8 @@ public sealed class database : Behaviour
 
     protected override void Awake()
     {
-        if (Exists && _instance != this)
+        if (slot.HeldByAnother(this))
         {
-            // A second copy would load the documents again and save over the first one's changes.
             Log.Warning($"A second database on '{Name}' was removed; the first one keeps the saved progress");
             _duplicate = true;
             Destroy(this);
@@ -78,8 +78,7 @@ public sealed class database : Behaviour
         }
         listFavorite = [];
         LoadDataMySong();
-        _instance = this;
-        _instanceGeneration = World.Generation;
+        slot.Claim(this);
         SceneObject.DontDestroyOnLoad(SceneObject);
         LoadDataConfig();
     }

@@ -11,8 +11,14 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
-    /// <summary>The templates of the last build (tests and benchmarks look at the pool through them).</summary>
-    public static GamePlayTemplates? Templates { get; private set; }
+    private static readonly WorldState<GamePlayTemplates?> lastBuilt = new(() => null);
+
+    /// <summary>The templates of the last build in this world (tests and benchmarks look at the pool through them).</summary>
+    public static GamePlayTemplates? Templates
+    {
+        get => lastBuilt.Value;
+        private set => lastBuilt.Value = value;
+    }
 
     public static void Register(GamePlaySettings? settings = null) =>
         SceneManager.Register(2, Name, scene => Build(scene, settings ?? GamePlaySettings.Default));

@@ -1,6 +1,5 @@
 using Lumetra.Engine;
 using Lumetra.Platform.Attribution;
-using Lumetra.Utils;
 
 /// <summary>Starts install attribution and reports the app's opening.</summary>
 public sealed class AppsFlyerService : Behaviour
@@ -8,16 +7,15 @@ public sealed class AppsFlyerService : Behaviour
     /// <summary>The object the attribution SDK delivers the conversion data to.</summary>
     public const string ConversionDataReceiverName = "StartUp";
 
-    private static readonly InstanceSlot<AppsFlyerService> slot = new("InterstitialManager instance is null, is this an error?");
+    // The first one made wins; a later one removes itself.
+    private static readonly InstanceSlot<AppsFlyerService> slot = new(InstancePolicy.FirstWins, "InterstitialManager instance is null, is this an error?");
 
-    public static AppsFlyerService? Instance => slot.Get();
+    public static AppsFlyerService? Instance => slot.Current;
 
     protected override void Awake()
     {
         if (!slot.Claim(this)) Destroy(this);
     }
-
-    protected override void OnDestroy() => slot.Release(this);
 
     /// <summary>Starts the SDK with the build's developer key (never logged) and sends "af_open_session".</summary>
     public void Init()

@@ -12,41 +12,38 @@ using Lumetra.Utils;
 public class FirebaseManager : SingletonMono<FirebaseManager>
 {
     // The handlers of the two static events belong to one engine world, as the behaviours
-    // that attach them do; a fresh world (tests make one each) starts with none.
+    // that attach them do; a new world (tests make one each) starts with none.
     private static Action<bool>? dependencyHandlers;
     private static Action<bool>? fetchHandlers;
-    private static int handlersGeneration = -1;
+
+    static FirebaseManager() => World.OnReset(() =>
+    {
+        dependencyHandlers = null;
+        fetchHandlers = null;
+    });
 
     /// <summary>Raised on the main thread with true once Firebase is usable.</summary>
     public static event Action<bool>? onCheckFirebaseDependencyFinish
     {
-        add { SyncHandlers(); dependencyHandlers += value; }
-        remove { SyncHandlers(); dependencyHandlers -= value; }
+        add { World.AssertMainThread(); dependencyHandlers += value; }
+        remove { World.AssertMainThread(); dependencyHandlers -= value; }
     }
 
     /// <summary>Raised on the main thread with the success of a remote fetch.</summary>
     public static event Action<bool>? onRemoteConfigFetchComplete
     {
-        add { SyncHandlers(); fetchHandlers += value; }
-        remove { SyncHandlers(); fetchHandlers -= value; }
+        add { World.AssertMainThread(); fetchHandlers += value; }
+        remove { World.AssertMainThread(); fetchHandlers -= value; }
     }
 
-    private static void SyncHandlers()
-    {
-        World.AssertMainThread();
-        if (handlersGeneration == World.Generation) return;
-        handlersGeneration = World.Generation;
-        dependencyHandlers = null;
-        fetchHandlers = null;
-    }
-
-    /// <summary>Runs a step on the main thread, unless the world it belongs to has been replaced meanwhile.</summary>
-    private static void OnMainThread(int generation, Action step) =>
+    /// <summary>
+    /// Runs a step on the main thread, unless this manager has gone meanwhile (with its
+    /// world, when a new one started while the SDK was still answering the old one).
+    /// </summary>
+    private void OnMainThread(Action step) =>
         DoOnMainThread.QueueOnMainThread(() =>
         {
-            if (generation != World.Generation) return;
-            SyncHandlers();
-            step();
+            if (IsAlive(this)) step();
         });
 
     public bool enableFirebaseCloudMessage;
@@ -85,7 +82,6 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
     /// <summary>Starts the dependency check; the rest follows when it answers.</summary>
     public void Init()
     {
-        int generation = World.Generation;
         FirebaseApp.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             if (!task.IsCompletedSuccessfully)
@@ -94,13 +90,13 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
                 return;
             }
             dependencyStatus = task.Result;
-            if (dependencyStatus == DependencyStatus.Available) InitializeFirebase(generation);
+            if (dependencyStatus == DependencyStatus.Available) InitializeFirebase();
             else Lumetra.Engine.Log.Error("Could not resolve all Firebase dependencies: " + dependencyStatus);
         }, TaskScheduler.Default);
     }
 
     /// <summary>Runs on the thread of the dependency answer: switches the services on.</summary>
-    private void InitializeFirebase(int generation)
+    private void InitializeFirebase()
     {
         Lumetra.Engine.Log.Info("Lumetra InitializeFirebase");
         if (enableFirebaseAnalytic)
@@ -120,10 +116,10 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
         if (enableFirebaseRemoteConfig)
         {
             FirebaseRemoteConfig.DefaultInstance.Settings = new ConfigSettings { IsDeveloperMode = true };
-            Fetch(generation, dependencyQueued.Task);
+            Fetch(dependencyQueued.Task);
             Development.Log("RemoteConfig configured and ready!");
         }
-        OnMainThread(generation, () => dependencyHandlers?.Invoke(true));
+        OnMainThread(() => dependencyHandlers?.Invoke(true));
         dependencyQueued.SetResult();
     }
 
@@ -190,24 +186,24 @@ public class FirebaseManager : SingletonMono<FirebaseManager>
     // ---- remote configuration ----------------------------------------------------------------
 
     /// <summary>Fetches the remote configuration; <paramref name="isTest"/> is not used. Call on the main thread.</summary>
-    public void FetchRemoteDataData(bool isTest) => Fetch(World.Generation, Task.CompletedTask);
+    public void FetchRemoteDataData(bool isTest) => Fetch(Task.CompletedTask);
 
-    private void Fetch(int generation, Task reportAfter)
+    private void Fetch(Task reportAfter)
     {
         Development.Log("RemoteConfig Fetching data...");
         var expiration = TimeSpan.FromHours(Math.Max(0f, remoteConfigFetchTimeExpire));
         var fetch = FirebaseRemoteConfig.DefaultInstance.FetchAsync(expiration);
         Task.WhenAll(fetch.ContinueWith(_ => { }, TaskScheduler.Default), reportAfter)
-            .ContinueWith(_ => FetchRemoteComplete(fetch, generation), TaskScheduler.Default);
+            .ContinueWith(_ => FetchRemoteComplete(fetch), TaskScheduler.Default);
     }
 
-    private static void FetchRemoteComplete(Task task, int generation)
+    private void FetchRemoteComplete(Task task)
     {
         bool success = false;
         if (task.IsCanceled) Lumetra.Engine.Log.Info("RemoteConfig Fetch canceled.");
         else if (task.IsFaulted) Lumetra.Engine.Log.Info("RemoteConfig Fetch encountered an error.");
         else if (task.IsCompleted) success = true;
-        OnMainThread(generation, () => OnFetchOutcome(success));
+        OnMainThread(() => OnFetchOutcome(success));
     }
 
     private static void OnFetchOutcome(bool success)

@@ -1,6 +1,5 @@
 using Lumetra.Engine;
 using Lumetra.Platform.Firebase;
-using Lumetra.Utils;
 
 /// <summary>
 /// The user-property counters of the ad flows: each counter lives in the preferences store
@@ -8,7 +7,8 @@ using Lumetra.Utils;
 /// </summary>
 public sealed class UserPropertiesTracker : Behaviour
 {
-    private static readonly InstanceSlot<UserPropertiesTracker> slot = new("InterstitialManager instance is null, is this an error?");
+    // The first one made wins; a later one removes itself.
+    private static readonly InstanceSlot<UserPropertiesTracker> slot = new(InstancePolicy.FirstWins, "InterstitialManager instance is null, is this an error?");
 
     private static readonly string[] Keys =
     [
@@ -20,7 +20,7 @@ public sealed class UserPropertiesTracker : Behaviour
     /// <summary>Tracked keys, each to the Firebase user property it sets.</summary>
     public readonly Dictionary<string, string> keyMap = [];
 
-    public static UserPropertiesTracker? Instance => slot.Get();
+    public static UserPropertiesTracker? Instance => slot.Current;
 
     protected override void Awake()
     {
@@ -30,11 +30,6 @@ public sealed class UserPropertiesTracker : Behaviour
             return;
         }
         foreach (var key in Keys) keyMap[key] = key;
-    }
-
-    protected override void OnDestroy()
-    {
-        slot.Release(this);
     }
 
     public void AddInterstitialClickCount() => Count("fullads_click");

@@ -5,7 +5,8 @@ namespace Lumetra.Utils;
 /// <summary>
 /// Hands work from other threads to the main thread. Tasks run each frame in the order
 /// queued, outside the lock; tasks queued meanwhile run in the same frame. A failing task
-/// ends this frame's loop; the rest run next frame.
+/// ends this frame's loop; the rest run next frame. A new world starts with nothing queued:
+/// work of the world before never runs in it.
 /// </summary>
 public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
 {
@@ -13,6 +14,15 @@ public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
     public static readonly Queue<Action?> tasks = new();
 
     private static int _pending;
+
+    static DoOnMainThread() => World.OnReset(() =>
+    {
+        lock (tasks)
+        {
+            tasks.Clear();
+            _pending = 0;
+        }
+    });
 
     public static void QueueOnMainThread(Action? task)
     {

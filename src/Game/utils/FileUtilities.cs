@@ -8,8 +8,14 @@ namespace Lumetra.Utils;
 /// </summary>
 public static class FileUtilities
 {
-    /// <summary>Whether <see cref="EncodeData"/> and <see cref="DecodeData"/> encrypt.</summary>
-    public static bool IS_ENCYPT_GAME = true;
+    private static readonly WorldState<bool> encrypt = new(() => true);
+
+    /// <summary>Whether <see cref="EncodeData"/> and <see cref="DecodeData"/> encrypt; true in a new world.</summary>
+    public static bool IS_ENCYPT_GAME
+    {
+        get => encrypt.Value;
+        set => encrypt.Value = value;
+    }
 
     /// <summary>The encoding key, a build setting (BuildGame/BuildKeys.json, "textEncodingKey").</summary>
     public static string ENCYPT_GAME_KEY => BuildKeys.Current.textEncodingKey;

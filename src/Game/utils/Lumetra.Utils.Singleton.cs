@@ -1,9 +1,13 @@
+using Lumetra.Engine;
+
 namespace Lumetra.Utils;
 
-/// <summary>Holder of a plain process-wide object, made on first access and never released.</summary>
+/// <summary>Holder of a plain process-wide object, made on first access and kept until a new world starts.</summary>
 public abstract class Singleton<T> where T : class, new()
 {
     private static T? singleton;
+
+    static Singleton() => World.OnReset(() => singleton = null);
 
     public static T Instance => singleton ??= new T();
     public static T instance => Instance;

@@ -4,21 +4,26 @@ using Lumetra.Engine;
 /// Holder of a process-wide manager behaviour. The first <see cref="Instance"/> finds an
 /// active one in the loaded scenes or makes one on a new object kept across scene loads.
 /// Once the app quits or a <typeparamref name="T"/> is destroyed the holder is shut down
-/// for good and hands out null. (A fresh engine world, as tests make, starts it afresh.)
-/// Types that override OnDestroy or OnApplicationQuit call the base operation.
+/// for good and hands out null. A new world (<see cref="World.Reset"/>, as tests make)
+/// starts it empty again. Types that override OnDestroy or OnApplicationQuit call the base
+/// operation.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
     private static bool m_ShuttingDown;
     private static readonly object m_Lock = new();
     private static T? m_Instance;
-    private static int _generation = -1;
+
+    static Singleton() => World.OnReset(() =>
+    {
+        m_ShuttingDown = false;
+        m_Instance = null;
+    });
 
     public static T? Instance
     {
         get
         {
-            SyncWithWorld();
             if (m_ShuttingDown)
             {
                 Lumetra.Engine.Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
@@ -44,28 +49,9 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
     }
 
     /// <summary>Whether the holder has shut down (after quit or destruction).</summary>
-    public static bool IsShuttingDown
-    {
-        get { SyncWithWorld(); return m_ShuttingDown; }
-    }
+    public static bool IsShuttingDown => m_ShuttingDown;
 
-    protected override void OnApplicationQuit()
-    {
-        SyncWithWorld();
-        m_ShuttingDown = true;
-    }
+    protected override void OnApplicationQuit() => m_ShuttingDown = true;
 
-    protected override void OnDestroy()
-    {
-        SyncWithWorld();
-        m_ShuttingDown = true;
-    }
-
-    private static void SyncWithWorld()
-    {
-        if (_generation == World.Generation) return;
-        _generation = World.Generation;
-        m_ShuttingDown = false;
-        m_Instance = null;
-    }
+    protected override void OnDestroy() => m_ShuttingDown = true;
 }

@@ -16,8 +16,9 @@ public sealed class AdMediationSdk
 {
     public const string Version = "7.3.1-standin";
 
-    private static AdMediationSdk? _agent;
-    private static int _agentGeneration = -1;
+    // Made on first use, so it reads the settings file of the data folder the world runs on.
+    private static readonly WorldState<AdMediationSdk> agent =
+        new(() => new AdMediationSdk(AdMediationSettings.LoadOrCreate(AdMediationSettings.DefaultPath)));
 
     /// <summary>The SDK of the running world.</summary>
     public static AdMediationSdk Agent
@@ -25,12 +26,7 @@ public sealed class AdMediationSdk
         get
         {
             World.AssertMainThread();
-            if (_agent == null || _agentGeneration != World.Generation)
-            {
-                _agentGeneration = World.Generation;
-                _agent = new AdMediationSdk(AdMediationSettings.LoadOrCreate(AdMediationSettings.DefaultPath));
-            }
-            return _agent;
+            return agent.Value;
         }
     }
 

@@ -25,20 +25,15 @@ public static class AttributionSdk
         public bool? FirstLaunch;
     }
 
-    private static State _state = new();
-    private static int _generation = -1;
+    // A new world starts the SDK afresh, as a new start of the app does.
+    private static readonly WorldState<State> state = new(() => new State());
 
     private static State Current
     {
         get
         {
             World.AssertMainThread();
-            if (_generation != World.Generation)
-            {
-                _generation = World.Generation;
-                _state = new State();
-            }
-            return _state;
+            return state.Value;
         }
     }
 

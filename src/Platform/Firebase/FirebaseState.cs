@@ -9,25 +9,10 @@ namespace Lumetra.Platform.Firebase;
 /// </summary>
 internal sealed class FirebaseState
 {
-    private static readonly object Gate = new();
-    private static FirebaseState? _current;
-    private static int _generation = -1;
+    private static readonly WorldState<FirebaseState> current = new(() => new FirebaseState());
 
-    public static FirebaseState Current
-    {
-        get
-        {
-            lock (Gate)
-            {
-                if (_current == null || _generation != World.Generation)
-                {
-                    _generation = World.Generation;
-                    _current = new FirebaseState();
-                }
-                return _current;
-            }
-        }
-    }
+    /// <summary>The SDK's state in the running world.</summary>
+    public static FirebaseState Current => current.Value;
 
     public DependencyStatus DependencyResult = DependencyStatus.Available;
     public bool AppReady;

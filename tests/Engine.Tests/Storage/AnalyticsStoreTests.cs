@@ -9,11 +9,7 @@ public sealed class AnalyticsStoreTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
 
-    public AnalyticsStoreTests()
-    {
-        World.Reset();
-        EngineAnalytics.Enabled = true;
-    }
+    public AnalyticsStoreTests() => World.Reset();
 
     public void Dispose()
     {

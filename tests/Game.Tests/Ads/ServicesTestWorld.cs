@@ -22,9 +22,7 @@ internal sealed class ServicesTestWorld : IDisposable
         Directory.CreateDirectory(_folder);
         Folders.DataFolder = _folder;
         Log.Memory.Clear();
-        Development.Enabled = true;
         PlatformSettings.Headless = true;
-        lock (DoOnMainThread.tasks) DoOnMainThread.tasks.Clear();
         if (!buildServices) return;
         var services = new SceneObject("Services");
         services.Add<DoOnMainThread>();
@@ -90,7 +88,6 @@ internal sealed class ServicesTestWorld : IDisposable
     public void Dispose()
     {
         PlatformSettings.Headless = false;
-        Development.Enabled = true;
         AnalyticsStore.Flush();
         Folders.DataFolder = null;
         try { Directory.Delete(_folder, recursive: true); }

@@ -133,7 +133,6 @@ public class ResultsTests : RunFixture
         finally
         {
             Application.UrlOpener = null;
-            Game_UI.StorePageAddress = () => "";
         }
     }
 }

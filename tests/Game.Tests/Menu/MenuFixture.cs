@@ -30,12 +30,6 @@ public abstract class MenuFixture : IDisposable
         GameScenes.RegisterAll();
         Lumetra.Engine.Application.UrlOpener = url => { Opened.Add(url); return true; };
         Lumetra.Engine.Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-        // Process-wide switches a previous test may have left behind.
-        Loading_GamePLay.isLoading = false;
-        ControllMenu.mute = false;
-        AudioListener.Volume = 1;
-        Haptics.offvibration = false;
-        Haptics.ResetCounts();
     }
 
     protected static database Db => database.Instance;
@@ -112,7 +106,6 @@ public abstract class MenuFixture : IDisposable
         World.Reset();
         Lumetra.Engine.Application.UrlOpener = null;
         Lumetra.Engine.Application.ReachabilityOverride = null;
-        Loading_GamePLay.isLoading = false;
         Folders.DataFolder = null!;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }

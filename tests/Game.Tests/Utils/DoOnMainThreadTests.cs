@@ -8,11 +8,7 @@ public class DoOnMainThreadTests
 {
     private readonly HeadlessHost _host = new();
 
-    public DoOnMainThreadTests()
-    {
-        World.Reset();
-        lock (DoOnMainThread.tasks) DoOnMainThread.tasks.Clear();
-    }
+    public DoOnMainThreadTests() => World.Reset();
 
     [Fact]
     public void Work_queued_from_worker_threads_runs_on_the_main_thread_in_order_within_a_frame()

@@ -40,14 +40,20 @@ public class SingletonTests
     public void After_quit_the_holder_returns_null_with_a_warning_and_other_types_are_unaffected()
     {
         var run = RunManager.Instance!;
-        var other = OtherManager.Instance;
         World.NotifyQuit();
+
         Assert.Null(RunManager.Instance);
         Assert.True(Log.Memory.Contains(LogLevel.Warning,
             "[Singleton] Instance '" + typeof(RunManager).FullName + "' already destroyed. Returning null."));
-        Assert.Single(World.FindAll<RunManager>()); // nothing new was made
-        Assert.NotNull(run);
+        Assert.Same(run, Assert.Single(World.FindAll<RunManager>())); // nothing new was made
+
+        // The shut-down flag belongs to each closed type: a manager type that had no
+        // instance to hear the quit still finds or makes its own.
+        var other = OtherManager.Instance;
         Assert.NotNull(other);
+        Assert.Same(other, OtherManager.Instance);
+        Assert.False(OtherManager.IsShuttingDown);
+        Assert.False(Log.Memory.Contains(LogLevel.Warning, typeof(OtherManager).FullName!));
     }
 
     [Fact]

@@ -52,7 +52,6 @@ public sealed class GameWindowTests
         World.Reset();
         Folders.DataFolder = data;
         PlatformSettings.Headless = false;
-        Loading_GamePLay.isLoading = false;
         GameRandom.InitState(99);
         GameScenes.RegisterAll();
         var host = new WindowHost(new WindowHostOptions { Title = "Lumetra game flow" });

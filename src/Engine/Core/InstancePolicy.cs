@@ -1,0 +1,11 @@
+namespace Lumetra.Engine;
+
+/// <summary>Which of several live behaviours of a type an <see cref="InstanceSlot{T}"/> hands out.</summary>
+public enum InstancePolicy
+{
+    /// <summary>The first one made holds the slot while it lives; a later one is refused (and its owner removes it).</summary>
+    FirstWins,
+
+    /// <summary>Each one made takes the slot over from the one before.</summary>
+    LastWins,
+}
