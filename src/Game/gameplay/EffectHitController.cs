@@ -4,8 +4,8 @@ using Lumetra.Engine;
 /// <summary>Places the finish effect and the hit effects (the children of the effects root).</summary>
 public sealed class EffectHitController : Behaviour
 {
-    // The first controller made wins; a later one removes its object.
-    private static readonly InstanceSlot<EffectHitController> slot = new(InstancePolicy.FirstWins);
+    // Each controller made takes the slot over.
+    private static readonly InstanceSlot<EffectHitController> slot = new(InstancePolicy.LastWins);
 
     public static EffectHitController? instance => slot.Current;
 
@@ -15,10 +15,7 @@ public sealed class EffectHitController : Behaviour
     public Vector3 posDefaultEff = new(0, 1.5f, 0);
     public Vector3 posDefaultEffFinish = new(0, 1.8f, 9);
 
-    protected override void Awake()
-    {
-        if (!slot.Claim(this)) SceneObject.Destroy(SceneObject);
-    }
+    protected override void Awake() => slot.Claim(this);
 
     protected override void Start()
     {
