@@ -22,13 +22,9 @@ public class RunBenchmark
     public void Setup()
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "lumetra-bench-" + Guid.NewGuid().ToString("N"));
-        World.Reset();
-        Folders.DataFolder = _dataDir;
-        Lumetra.Platform.PlatformSettings.Headless = true;
-        Lumetra.Engine.Raylib.RaylibPlatform.RegisterDecoders();
-        GameRandom.InitState(7);
-        GameScenes.RegisterAll();
-        GameServices.Create();
+        var boot = new BootOptions { DataDir = _dataDir, Headless = true, Seed = 7, Logging = false, FirstScene = BootScene.None };
+        GameBoot.Prepare(boot);
+        GameBoot.Start(boot);
         _host = new HeadlessHost();
         var songs = database.Instance.BaseSong;
         _song = 0;

@@ -1,31 +1,49 @@
 using Lumetra.Engine;
 
 /// <summary>
-/// Start-up of the game process: data folder, logs, random seed, decoders, scenes and
-/// the services that live for the whole process; then the first scene.
+/// Start-up of the game, the same for the program, the tests and the benchmarks: a fresh
+/// world with the game's names, data folder, logs, random seed, decoders and scenes
+/// (<see cref="Prepare"/>); then the services that live for the whole process and the
+/// first scene (<see cref="Start"/>).
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Prepares the engine and the game for a run of the process (before the host starts).</summary>
-    public static void Prepare(GameOptions options)
+    /// <summary>
+    /// Prepares the engine and the game before the host runs, on the thread that will run
+    /// the frames (it becomes the main thread).
+    /// </summary>
+    public static void Prepare(BootOptions options)
     {
-        if (options.DataDir != null) Folders.DataFolder = options.DataDir;
-        EngineLogging.Start(options.Verbose);
+        World.Reset();
+        Application.Identity = GameIdentity.Lumetra;
+        Folders.DataFolder = options.DataDir;
+        Folders.StreamingAssets = options.StreamingAssets;
+        if (options.Logging) EngineLogging.Start(options.Verbose);
         Lumetra.Platform.PlatformSettings.Headless = options.Headless;
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         Lumetra.Engine.Raylib.RaylibPlatform.RegisterDecoders();
         GameScenes.RegisterAll();
     }
 
-    /// <summary>Creates the process-wide services and opens the first scene (called on the main thread once the host runs).</summary>
-    public static void Start(GameOptions options)
+    /// <summary>Creates the process-wide services and opens the first scene (on the main thread, once the host runs).</summary>
+    public static void Start(BootOptions options)
     {
-        GameServices.Create();
-        if (options.Song is int song)
+        GameServices.Create(options.Songs, options.Characters);
+        switch (options.FirstScene)
         {
-            SongStarter.Start(song, options.Autoplay);
-            MenuScene.OpenBehindRun();
+            case BootScene.Splash:
+                SceneManager.LoadSceneNow(SplashScene.BuildIndex);
+                break;
+            case BootScene.Menu:
+                SceneManager.LoadSceneNow(MenuScene.BuildIndex);
+                break;
+            case BootScene.Song:
+                SongStarter.Start(options.Song, options.Autoplay);
+                MenuScene.OpenBehindRun();
+                break;
         }
-        else SceneManager.LoadSceneNow(SplashScene.BuildIndex);
     }
+
+    /// <summary>Closes what <see cref="Prepare"/> opened for the process: the console and file logs.</summary>
+    public static void Stop() => EngineLogging.Stop();
 }

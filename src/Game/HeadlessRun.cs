@@ -4,11 +4,11 @@ using Lumetra.Engine;
 /// <summary>Runs the game without a window at a fixed virtual frame time (--headless).</summary>
 public static class HeadlessRun
 {
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, BootOptions boot)
     {
         var host = new HeadlessHost();
         var clock = Stopwatch.StartNew();
-        GameBoot.Start(options);
+        GameBoot.Start(boot);
         AutoplayReport? report = options.Autoplay ? new AutoplayReport(options.Song!.Value) : null;
         while (!World.QuitRequested && (options.Frames == null || host.Frames < options.Frames))
         {

@@ -1,5 +1,3 @@
-using Lumetra.Engine;
-
 // The command line picks the window host or the headless host; see GameOptions.Usage.
 GameOptions options;
 try
@@ -17,10 +15,11 @@ if (options.Help)
     return 0;
 }
 
+var boot = BootOptions.FromCommandLine(options);
 try
 {
-    GameBoot.Prepare(options);
-    return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+    GameBoot.Prepare(boot);
+    return options.Headless ? HeadlessRun.Run(options, boot) : WindowRun.Run(options, boot);
 }
 catch (Exception e) when (e is ArgumentException or IOException)
 {
@@ -29,5 +28,5 @@ catch (Exception e) when (e is ArgumentException or IOException)
 }
 finally
 {
-    EngineLogging.Stop();
+    GameBoot.Stop();
 }

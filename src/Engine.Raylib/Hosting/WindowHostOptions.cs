@@ -10,7 +10,8 @@ public sealed class WindowHostOptions
 
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
-    public string Title { get; set; } = "Lumetra";
+    /// <summary>The window's title; the application's <see cref="AppIdentity.WindowTitle"/> when null.</summary>
+    public string? Title { get; set; }
     public bool Fullscreen { get; set; }
     /// <summary>When set, the host saves the content of frame <see cref="ScreenshotFrames"/> to this PNG file and quits.</summary>
     public string? ScreenshotPath { get; set; }

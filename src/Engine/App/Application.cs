@@ -5,19 +5,44 @@ using System.Reflection;
 namespace Lumetra.Engine;
 
 /// <summary>
-/// The running application: its names, quitting, opening web pages in the browser and
-/// the state of the network. Screen size and safe area are on <see cref="Screen"/>.
+/// The running application: its names (which it gives at start, <see cref="Identity"/>),
+/// quitting, opening web pages in the browser and the state of the network. Screen size
+/// and safe area are on <see cref="Screen"/>.
 /// </summary>
 public static class Application
 {
-    public const string ProductName = "Lumetra";
-
     private static readonly object ReachabilityGate = new();
     private static NetworkReachability _reachability;
     private static long _reachabilityCheckedAt = long.MinValue;
+    private static volatile AppIdentity? _identity;
 
-    /// <summary>The package identifier, as stores know the game; the host may set it.</summary>
-    public static string Identifier { get; set; } = "com.lumetra.game";
+    /// <summary>
+    /// The names of the application, set by it when it starts, before anything asks for the
+    /// data folder, the log or a window. Reading it before then throws: the engine has no
+    /// names of its own to fall back on.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Read before the application set it.</exception>
+    /// <exception cref="ArgumentException">Set to an identity whose names do not pass <see cref="AppIdentity.Validate"/>.</exception>
+    public static AppIdentity Identity
+    {
+        get => _identity ?? throw new InvalidOperationException(
+            "The application has not given its identity yet (Application.Identity is set when it starts).");
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            value.Validate();
+            _identity = value;
+        }
+    }
+
+    /// <summary>True once the application has given its identity.</summary>
+    public static bool HasIdentity => _identity != null;
+
+    /// <summary>The application's name, from its <see cref="Identity"/>.</summary>
+    public static string ProductName => Identity.ProductName;
+
+    /// <summary>The package identifier, as stores know the application, from its <see cref="Identity"/>.</summary>
+    public static string Identifier => Identity.Identifier;
 
     /// <summary>The game's version: that of the program, as built (e.g. "1.0.0").</summary>
     public static string Version { get; set; } = EntryVersion();

@@ -7,7 +7,8 @@ namespace Lumetra.Engine;
 /// </summary>
 public static class EngineLogging
 {
-    public const string LogFileName = "lumetra.log";
+    /// <summary>The log file's name in the data folder: the application's <see cref="AppIdentity.LogFileName"/>.</summary>
+    public static string LogFileName => Application.Identity.LogFileName;
 
     private static readonly object Gate = new();
     private static ConsoleLogSink? _console;

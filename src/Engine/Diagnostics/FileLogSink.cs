@@ -31,7 +31,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    /// <summary>Where the previous run's log is kept: lumetra.log → lumetra.1.log.</summary>
+    /// <summary>Where the previous run's log is kept: game.log → game.1.log.</summary>
     public static string PreviousPath(string path) =>
         System.IO.Path.ChangeExtension(path, null) + ".1" + System.IO.Path.GetExtension(path);
 

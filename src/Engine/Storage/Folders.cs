@@ -3,12 +3,16 @@ namespace Lumetra.Engine;
 /// <summary>
 /// The two folders the game uses: the read-only streaming assets shipped beside the
 /// executable, and the writable per-user data folder where everything the game writes
-/// lives (preferences, analytics, the log, imported songs' beat times, caches).
+/// lives (preferences, analytics, the log, imported songs' beat times, caches). The data
+/// folder's default place is named after the application (<see cref="Application.Identity"/>).
 /// </summary>
 public static class Folders
 {
-    /// <summary>Environment variable that moves the data folder (below an explicit <see cref="DataFolder"/> set).</summary>
-    public const string DataDirVariable = "LUMETRA_DATA_DIR";
+    /// <summary>
+    /// The environment variable that moves the data folder (below an explicit
+    /// <see cref="DataFolder"/> set): the application's <see cref="AppIdentity.DataDirVariable"/>.
+    /// </summary>
+    public static string DataDirVariable => Application.Identity.DataDirVariable;
 
     private static readonly object Gate = new();
     private static string? _dataOverride;
@@ -69,21 +73,24 @@ public static class Folders
     }
 
     /// <summary>
-    /// The platform's per-user data folder for the game: %APPDATA%\Lumetra on Windows,
-    /// ~/Library/Application Support/Lumetra on macOS, $XDG_DATA_HOME/lumetra (else
-    /// ~/.local/share/lumetra) elsewhere.
+    /// The platform's per-user data folder for the application, named by its
+    /// <see cref="Application.Identity"/>: %APPDATA%\<see cref="AppIdentity.DataFolderName"/>
+    /// on Windows, ~/Library/Application Support/<see cref="AppIdentity.DataFolderName"/> on
+    /// macOS, $XDG_DATA_HOME/<see cref="AppIdentity.XdgDataFolderName"/> (else
+    /// ~/.local/share/<see cref="AppIdentity.XdgDataFolderName"/>) elsewhere.
     /// </summary>
     public static string PlatformDataFolder()
     {
+        var identity = Application.Identity;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Lumetra");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), identity.DataFolderName);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Lumetra");
+            return Path.Combine(home, "Library", "Application Support", identity.DataFolderName);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         // The XDG rules ignore a relative value.
         string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "lumetra");
+        return Path.Combine(root, identity.XdgDataFolderName);
     }
 
     private static string? FromEnvironment()

@@ -174,7 +174,10 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     private async Task FromWebAsync(Uri uri)
     {
-        using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        // The application names itself to the server once it has given its name.
+        if (Application.HasIdentity) message.Headers.UserAgent.TryParseAdd(Application.ProductName + "/1.0");
+        using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
         _resultCode = (long)response.StatusCode;
         await using var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
         _resultBytes = await ReadAllAsync(body, response.Content.Headers.ContentLength ?? -1).ConfigureAwait(false);
@@ -259,7 +262,6 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         {
             Timeout = Timeout.InfiniteTimeSpan, // each request has its own
         };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Lumetra/1.0");
         return client;
     }
 }

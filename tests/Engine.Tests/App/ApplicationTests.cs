@@ -41,6 +41,40 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void The_application_s_names_are_the_ones_it_gave()
+    {
+        TestApp.Use();
+        Assert.Equal("EngineTests", Application.ProductName);
+        Assert.Equal("com.example.enginetests", Application.Identifier);
+        Assert.True(Application.HasIdentity);
+    }
+
+    [Theory]
+    [InlineData("DataFolderName", "../elsewhere")]
+    [InlineData("DataFolderName", "..")]
+    [InlineData("XdgDataFolderName", "a/b")]
+    [InlineData("XdgDataFolderName", "")]
+    [InlineData("LogFileName", "logs\\game.log")]
+    [InlineData("LogFileName", " ")]
+    [InlineData("DataDirVariable", "A=B")]
+    [InlineData("ProductName", "")]
+    public void An_identity_whose_names_are_paths_or_empty_is_refused_and_the_one_before_stays(string field, string value)
+    {
+        TestApp.Use();
+        var bad = field switch
+        {
+            "DataFolderName" => TestApp.Identity with { DataFolderName = value },
+            "XdgDataFolderName" => TestApp.Identity with { XdgDataFolderName = value },
+            "LogFileName" => TestApp.Identity with { LogFileName = value },
+            "DataDirVariable" => TestApp.Identity with { DataDirVariable = value },
+            _ => TestApp.Identity with { ProductName = value },
+        };
+        var e = Assert.Throws<ArgumentException>(() => Application.Identity = bad);
+        Assert.Contains(field, e.Message);
+        Assert.Same(TestApp.Identity, Application.Identity);
+    }
+
+    [Fact]
     public void Quit_asks_the_host_to_stop_after_the_frame()
     {
         var host = new HeadlessHost();

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Lumetra.Engine;
+using Lumetra.Engine.Tests.App;
 using Lumetra.Engine.Tests.Storage;
 using Xunit;
 
@@ -8,6 +9,8 @@ namespace Lumetra.Engine.Tests.Diagnostics;
 public sealed partial class FileLogSinkTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
+
+    public FileLogSinkTests() => TestApp.Use();
 
     public void Dispose()
     {
@@ -36,7 +39,7 @@ public sealed partial class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Start_logs_to_the_data_folder_and_keeps_the_previous_run()
+    public void Start_logs_to_the_application_s_log_file_in_the_data_folder_and_keeps_the_previous_run()
     {
         EngineLogging.Start(verbose: false);
         Log.Info("first run");
@@ -47,8 +50,8 @@ public sealed partial class FileLogSinkTests : IDisposable
         Assert.Equal(_folder.File(EngineLogging.LogFileName), EngineLogging.LogFilePath);
         EngineLogging.Stop();
 
-        string current = File.ReadAllText(_folder.File("lumetra.log"));
-        string previous = File.ReadAllText(_folder.File("lumetra.1.log"));
+        string current = File.ReadAllText(_folder.File("engine-tests.log"));
+        string previous = File.ReadAllText(_folder.File("engine-tests.1.log"));
         Assert.Contains("[Warning] second run", current);
         Assert.DoesNotContain("first run", current);
         Assert.Contains("[Info] first run", previous); // the file has every level, verbose or not

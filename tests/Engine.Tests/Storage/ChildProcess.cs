@@ -42,7 +42,7 @@ public static class ChildProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.Environment.Remove(Folders.DataDirVariable);
+        start.Environment.Remove(Lumetra.Engine.Tests.App.TestApp.Identity.DataDirVariable);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the child process did not start");
         try
         {

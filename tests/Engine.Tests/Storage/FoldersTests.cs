@@ -1,4 +1,5 @@
 using Lumetra.Engine;
+using Lumetra.Engine.Tests.App;
 using Xunit;
 
 namespace Lumetra.Engine.Tests.Storage;
@@ -6,8 +7,14 @@ namespace Lumetra.Engine.Tests.Storage;
 public sealed class FoldersTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "lumetra-folders-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _savedDataDir = Environment.GetEnvironmentVariable(Folders.DataDirVariable);
+    private readonly string? _savedDataDir;
     private readonly string? _savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+
+    public FoldersTests()
+    {
+        TestApp.Use();
+        _savedDataDir = Environment.GetEnvironmentVariable(Folders.DataDirVariable);
+    }
 
     public void Dispose()
     {
@@ -80,13 +87,23 @@ public sealed class FoldersTests : IDisposable
     }
 
     [Fact]
-    public void On_linux_the_platform_folder_follows_xdg_data_home()
+    public void On_linux_the_platform_folder_follows_xdg_data_home_under_the_application_s_name()
     {
         if (!OperatingSystem.IsLinux()) return;
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/xdg");
-        Assert.Equal("/srv/xdg/lumetra", Folders.PlatformDataFolder());
+        Assert.Equal("/srv/xdg/engine-tests", Folders.PlatformDataFolder());
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
-        Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "lumetra"),
+        Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "engine-tests"),
             Folders.PlatformDataFolder());
+    }
+
+    [Fact]
+    public void The_environment_variable_is_the_one_the_application_names()
+    {
+        string fromEnv = Path.Combine(_root, "named");
+        Assert.Equal("ENGINE_TESTS_DATA_DIR", Folders.DataDirVariable);
+        Environment.SetEnvironmentVariable("ENGINE_TESTS_DATA_DIR", fromEnv);
+        Folders.DataFolder = null;
+        Assert.Equal(fromEnv, Folders.DataFolder);
     }
 }

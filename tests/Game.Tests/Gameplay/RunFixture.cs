@@ -15,15 +15,11 @@ public abstract class RunFixture : IDisposable
     protected RunFixture()
     {
         Directory.CreateDirectory(DataDir);
-        World.Reset();
+        var boot = new BootOptions { DataDir = DataDir, Headless = true, Seed = 1234, Logging = false, FirstScene = BootScene.None };
+        GameBoot.Prepare(boot);
         World.RethrowExceptions = true;
-        Folders.DataFolder = DataDir;
         Log.Memory.Clear();
-        Lumetra.Platform.PlatformSettings.Headless = true;
-        Lumetra.Engine.Raylib.RaylibPlatform.RegisterDecoders();
-        GameRandom.InitState(1234);
-        GameScenes.RegisterAll();
-        GameServices.Create();
+        GameBoot.Start(boot);
     }
 
     protected static Game_Manager Manager => Singleton<Game_Manager>.Instance!;

@@ -20,14 +20,9 @@ public abstract class MenuFixture : IDisposable
     protected MenuFixture()
     {
         Directory.CreateDirectory(DataDir);
-        World.Reset();
+        GameBoot.Prepare(Boot());
         World.RethrowExceptions = true;
-        Folders.DataFolder = DataDir;
         Log.Memory.Clear();
-        PlatformSettings.Headless = true;
-        Lumetra.Engine.Raylib.RaylibPlatform.RegisterDecoders();
-        GameRandom.InitState(4321);
-        GameScenes.RegisterAll();
         Lumetra.Engine.Application.UrlOpener = url => { Opened.Add(url); return true; };
         Lumetra.Engine.Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
@@ -35,18 +30,28 @@ public abstract class MenuFixture : IDisposable
     protected static database Db => database.Instance;
     protected static ControllMenu Menu => ControllMenu.Instance!;
 
-    /// <summary>The services of a start; with <paramref name="songs"/> the catalogue is ours instead of the shipped one.</summary>
-    protected static void StartServices(baseSong[]? songs = null)
+    /// <summary>
+    /// The fixture's boot: headless over its data folder, seeded, silent, opening nothing;
+    /// with <paramref name="songs"/> the catalogue is ours instead of the shipped one.
+    /// </summary>
+    protected BootOptions Boot(baseSong[]? songs = null, BootScene first = BootScene.None) => new()
     {
-        if (songs != null) database.CreateForStartup(songs, SaveTestCatalogue.Characters());
-        GameServices.Create();
-    }
+        DataDir = DataDir,
+        Headless = true,
+        Seed = 4321,
+        Logging = false,
+        Songs = songs,
+        Characters = songs == null ? null : SaveTestCatalogue.Characters(),
+        FirstScene = first,
+    };
+
+    /// <summary>The services of a start; with <paramref name="songs"/> the catalogue is ours instead of the shipped one.</summary>
+    protected void StartServices(baseSong[]? songs = null) => GameBoot.Start(Boot(songs));
 
     /// <summary>Starts the game's services and opens the menu scene; one frame runs.</summary>
     protected ControllMenu OpenMenu(baseSong[]? songs = null)
     {
-        StartServices(songs);
-        SceneManager.LoadSceneNow(MenuScene.BuildIndex);
+        GameBoot.Start(Boot(songs, BootScene.Menu));
         Host.Step();
         return Menu;
     }

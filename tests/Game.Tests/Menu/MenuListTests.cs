@@ -99,8 +99,7 @@ public class MenuListTests : MenuFixture
         Row(3).clickLike();
         Row(0).clickLike();
         World.NotifyQuit();
-        World.Reset();
-        GameScenes.RegisterAll();
+        GameBoot.Prepare(Boot());
 
         var menu = OpenMenu(SaveTestCatalogue.Songs(7));
         Assert.NotSame(first, menu);

@@ -21,7 +21,7 @@ public sealed class ChildProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.Environment.Remove(Lumetra.Engine.Folders.DataDirVariable);
+        info.Environment.Remove(GameIdentity.Lumetra.DataDirVariable);
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(assembly);
         info.ArgumentList.Add(verb);
