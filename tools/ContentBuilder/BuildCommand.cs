@@ -13,7 +13,7 @@ namespace Lumetra.ContentBuilder;
 public static class BuildCommand
 {
     public const string Usage =
-        "build [--seed N] [--out STREAMING_ASSETS_DIR] [--keys BUILD_KEYS_JSON] [--work DIR] [--no-audio] [--only NAMEID]";
+        "build [--seed N] [--out STREAMING_ASSETS_DIR] [--keys BUILD_KEYS_JSON] [--work DIR] [--no-audio] [--only NAMEID] [--tests]";
 
     public static int Run(string[] args)
     {

@@ -10,9 +10,11 @@ using Xunit;
 namespace Lumetra.Game.Tests.Window;
 
 /// <summary>
-/// The game in its window (under Xvfb on CI), played like a player: from the splash to the
-/// menu, a catalogue song started from its row, the run played to its end by the
-/// autopilot, and back to the menu from the results, with a screenshot at each step.
+/// The game in its window (under Xvfb on CI), played like a player on the real clock: from
+/// the splash to the menu, a song started from its row, the run played to its end by the
+/// autopilot, and back to the menu from the results, with a screenshot at each step. The
+/// catalogue is one of short songs made for the tests, so the whole flow takes seconds; a
+/// whole catalogue song in the window is bench/'s WindowRunBenchmark.
 /// </summary>
 public sealed class GameWindowTests
 {
@@ -49,60 +51,74 @@ public sealed class GameWindowTests
     {
         string data = Path.Combine(Path.GetTempPath(), "lumetra-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        World.Reset();
-        Folders.DataFolder = data;
-        PlatformSettings.Headless = false;
-        GameRandom.InitState(99);
-        GameScenes.RegisterAll();
-        var host = new WindowHost(new WindowHostOptions { Title = "Lumetra game flow" });
+        // The interstitial after the win may be closed after a second rather than five.
+        File.WriteAllText(Path.Combine(data, AdMediationSettings.FileName), JsonUtility.ToJson(new AdMediationSettings { interstitialSeconds = 1 }));
+        var boot = new BootOptions
+        {
+            DataDir = data,
+            StreamingAssets = ShortCatalogue,
+            Seed = 99,
+            Logging = false,
+            FirstScene = BootScene.Splash,
+        };
+        GameBoot.Prepare(boot);
+        var host = new WindowHost(new WindowHostOptions { Title = "Lumetra game flow", FontsFolder = ShippedFonts });
         try
         {
             host.Open();
             var w = new Driver(host);
-            GameServices.Create();
-            SceneManager.LoadSceneNow(SplashScene.BuildIndex);
+            GameBoot.Start(boot);
             w.Frames(10);
             w.Shot("1-splash.png");
             Assert.Null(ControllMenu.Instance);
 
             w.Until(() => ControllMenu.Instance is { SceneObject.ActiveInHierarchy: true }, 5, "the menu after the splash");
             var menu = ControllMenu.Instance!;
-            w.Frames(30);
+            w.Frames(20);
             w.Shot("2-menu.png");
 
             var row = menu.contentAllSong.GetChild(1).SceneObject.Get<thanhSong>()!;
+            Assert.Equal("Quick Pixel", row.txtNameSong.Value);
             w.Tap(row.btnType[0]);
             Assert.True(menu.LoadingGame.ActiveSelf, "the row's play button shows the loading panel");
-            w.Frames(40);
+            w.Frames(20);
             w.Shot("3-loading.png");
 
             w.Until(() => Loading_GamePLay.RunRoot() is { GamePlay.ActiveSelf: true, IsRunReady: true }, 10, "the run");
             var gm = Loading_GamePLay.RunRoot()!;
+            int beats = gm.nodes.Count;
+            Assert.InRange(beats, 4, 20);
             gm.SceneObject.Add<Autopilot>();
             w.Until(() => gm.gamestate == GameState.Playing, 5, "the autopilot's tap");
-            w.Seconds(6);
+            w.Until(() => gm.audio.IsPlaying && gm.audio.Time > 1.5f, 5, "the song to play");
             w.Shot("4-run.png");
 
             var hud = World.FindFirst<Game_UI>()!;
-            w.Until(() => hud.pn_endgame.ActiveInHierarchy, 300, "the results");
+            w.Until(() => hud.pn_endgame.ActiveInHierarchy, 30, "the results");
             // The interstitial after a win is closed as a player closes it.
-            w.Until(() => !AdsOnScreen.IsShowing || AdMediationSdk.Agent.Overlay is { CanClose: true }, 30, "a closable ad");
+            w.Until(() => !AdsOnScreen.IsShowing || AdMediationSdk.Agent.Overlay is { CanClose: true }, 10, "a closable ad");
             if (AdsOnScreen.IsShowing)
             {
                 var overlay = World.FindObject("[AdOverlay]")!;
                 w.Tap(overlay.GetAllInChildren<Button>().First(b => b.SceneObject.Name == "Close").SceneObject);
             }
             w.Until(() => !AdsOnScreen.IsShowing, 5, "the ad to close");
-            w.Seconds(2.5);
+            w.Seconds(1.5); // the score counts up and the stars come in
             w.Shot("5-results.png");
             Assert.Equal(0, gm.MissCount);
+            Assert.Equal(beats, gm.HitCount);
+            // A run this short has one star: the beats of the opening stretch carry none.
+            Assert.Equal(1, gm.count_star);
+            var results = Singleton<EndGame_Manager>.Instance!;
+            Assert.Equal("Quick Pixel", results.txt_namesong.Value);
+            Assert.Equal(("Tiny Drop", "30"), (results.txt_song.Value, results.txt_diamond.Value));
 
             w.Tap(hud.pn_endgame.GetAllInChildren<Button>(true).First(b => b.SceneObject.Name == "Menu").SceneObject);
             w.Until(() => menu.SceneObject.ActiveInHierarchy, 3, "the menu after the results");
             Assert.False(gm.GamePlay.ActiveSelf);
             w.Frames(20);
             w.Shot("6-menu-again.png");
-            Assert.Equal(3, database.Instance.dataConfig.dataSong[1].star);
+            Assert.Equal(1, database.Instance.dataConfig.dataSong[1].star);
         }
         finally
         {
@@ -111,9 +127,15 @@ public sealed class GameWindowTests
             World.Reset();
             PlatformSettings.Headless = true;
             Folders.DataFolder = null!;
+            Folders.StreamingAssets = null!;
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Three songs of a few seconds made for the tests (tools/ContentBuilder build --tests), with their catalogue.</summary>
+    private static string ShortCatalogue => Path.Combine(AppContext.BaseDirectory, "ShortCatalogue");
+
+    private static string ShippedFonts => Path.Combine(Folders.DefaultStreamingAssets, "Fonts");
 
     /// <summary>Runs the window's frames on the real clock and acts as the player.</summary>
     private sealed class Driver(WindowHost host)

@@ -11,6 +11,8 @@ public sealed record BuildOptions
     public required string WorkFolder { get; init; }
     public bool Audio { get; init; } = true;
     public string? Only { get; init; }
+    /// <summary>The songs to build: the game's catalogue, or with --tests the short songs of the tests.</summary>
+    public IReadOnlyList<CatalogueSong> Songs { get; init; } = SongCatalogue.Songs;
 
     public string ArchiveFolder => Path.Combine(StreamingAssets, "Archive");
     public string CatalogueFolder => Path.Combine(StreamingAssets, "Catalogue");
@@ -20,10 +22,11 @@ public sealed record BuildOptions
     {
         string root = RepositoryRoot();
         ulong seed = SongCatalogue.DefaultSeed;
-        string assets = Path.Combine(root, "src", "Game", "StreamingAssets");
+        string? assets = null;
         string keys = Path.Combine(root, "src", "Game", "BuildGame", "BuildKeys.json");
-        string work = Path.Combine(root, "artifacts", "catalogue");
+        string? work = null;
         bool audio = true;
+        bool tests = false;
         string? only = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -40,10 +43,17 @@ public sealed record BuildOptions
                 case "--work": work = Path.GetFullPath(Value()); break;
                 case "--no-audio": audio = false; break;
                 case "--only": only = Value(); break;
+                case "--tests": tests = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        return new BuildOptions { Seed = seed, StreamingAssets = assets, KeysFile = keys, WorkFolder = work, Audio = audio, Only = only };
+        assets ??= tests ? Path.Combine(root, "tests", "Game.Tests", "ShortCatalogue") : Path.Combine(root, "src", "Game", "StreamingAssets");
+        work ??= Path.Combine(root, "artifacts", tests ? "catalogue-tests" : "catalogue");
+        return new BuildOptions
+        {
+            Seed = seed, StreamingAssets = assets, KeysFile = keys, WorkFolder = work, Audio = audio, Only = only,
+            Songs = tests ? TestSongCatalogue.Songs : SongCatalogue.Songs,
+        };
     }
 
     /// <summary>The folder holding Lumetra.slnx, found upwards from the working folder.</summary>

@@ -25,7 +25,7 @@ public sealed class CatalogueBuilder
         Directory.CreateDirectory(_options.CatalogueFolder);
         Directory.CreateDirectory(_options.WorkFolder);
 
-        var songs = SongCatalogue.Songs
+        var songs = _options.Songs
             .Where(s => _options.Only is null || s.Plan.Nameid == _options.Only)
             .Select(s => (Entry: s, Song: SongCatalogue.Compose(_options.Seed, s)))
             .ToList();

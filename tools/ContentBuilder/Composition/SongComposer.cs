@@ -38,7 +38,7 @@ public sealed class SongComposer
         int styleTempo = choice.Pick(_style.Tempi);
         _bpm = _plan.Bpm > 0 ? _plan.Bpm : styleTempo;
         _key = new MusicalKey(choice.Next(0, 12), choice.Pick(_style.Modes));
-        _sections = Form(_style, _bpm);
+        _sections = _plan.Form is { } form ? Sections(form) : Form(_style, _bpm);
         _chords = Harmony(choice);
 
         var drums = new InstrumentPart("Drums", PartRole.Drums, InstrumentPart.DrumChannel, _style.DrumKit) { Reverb = 30 };
@@ -106,6 +106,14 @@ public sealed class SongComposer
                     : bpm >= 115
                         ? [(SectionKind.Intro, 8), (SectionKind.Build, 4), (SectionKind.Drop, 16), (SectionKind.Break, 4), (SectionKind.Build, 4), (SectionKind.Drop, 8), (SectionKind.Outro, 4)]
                         : [(SectionKind.Intro, 4), (SectionKind.Build, 4), (SectionKind.Drop, 16), (SectionKind.Break, 4), (SectionKind.Build, 4), (SectionKind.Drop, 8), (SectionKind.Outro, 4)];
+        return Sections(layout);
+    }
+
+    /// <summary>The sections of a layout, one after the other from bar 0, each counted among those of its kind.</summary>
+    public static List<Section> Sections(IReadOnlyList<(SectionKind Kind, int Bars)> layout)
+    {
+        if (layout.Count == 0 || layout.Any(s => s.Bars < 1))
+            throw new ArgumentException("a song's form needs at least one section, each of one bar or more");
         var sections = new List<Section>();
         int bar = 0;
         var counts = new Dictionary<SectionKind, int>();
