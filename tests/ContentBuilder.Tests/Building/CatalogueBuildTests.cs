@@ -33,6 +33,26 @@ public class CatalogueBuildTests
     }
 
     [Fact]
+    public void The_tests_short_songs_follow_their_form_and_are_committed_as_the_tool_builds_them()
+    {
+        string folder = Path.Combine(Lumetra.Content.Tests.Support.ContentTestData.RepositoryRoot, "tests", "Game.Tests", "ShortCatalogue");
+        var composed = TestSongCatalogue.Songs.Select(s => (s, SongCatalogue.Compose(SongCatalogue.DefaultSeed, s))).ToList();
+        foreach (var (entry, song) in composed)
+        {
+            Assert.Equal(entry.Plan.Form, song.Sections.Select(s => (s.Kind, s.Bars)));
+            Assert.Equal(entry.Plan.Bpm, song.Bpm);
+            Assert.InRange(song.LengthSeconds, 4, 8);
+            Assert.InRange(song.Charts[ChartBand.Easy].Count, 4, 12);
+            var committed = File.ReadAllBytes(Path.Combine(folder, "Archive", entry.Plan.Nameid + ".bin"));
+            Assert.True(CryptoHelper.EnCryptContentFile(SongMidi.Content(song), CatalogueTestData.Key).AsSpan().SequenceEqual(committed),
+                $"{entry.Plan.Nameid}.bin differs from a fresh build: run the build verb with --tests again");
+            Assert.True(File.Exists(Path.Combine(folder, "Archive", entry.Plan.Nameid + ".mp3")));
+        }
+        Assert.Equal(CatalogueFiles.ToJson(CatalogueFiles.SongAssets(composed)),
+            File.ReadAllText(Path.Combine(folder, "Catalogue", CatalogueFiles.Songs)));
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_midi_and_another_seed_another_song()
     {
         var entry = SongCatalogue.Songs[0];
