@@ -18,6 +18,8 @@ internal sealed class ServicesTestWorld : IDisposable
     public ServicesTestWorld(bool buildServices = true)
     {
         World.Reset();
+        // The services read the game's names (the attribution app id is its identifier), as after the boot.
+        Lumetra.Engine.Application.Identity = GameIdentity.Lumetra;
         _folder = Path.Combine(Path.GetTempPath(), "lumetra-services-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         Folders.DataFolder = _folder;
