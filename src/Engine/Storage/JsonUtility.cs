@@ -1,24 +1,39 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
 namespace Lumetra.Engine;
 
 /// <summary>
-/// The engine's JSON serialiser for the game's plain records. Writing: each public field by
-/// name, base class fields first and then in declaration order, no whitespace; ints as
-/// decimal numbers, floats in their shortest form that reads back to the same value
-/// (NaN and the infinities as the strings "NaN", "Infinity", "-Infinity"), bools as
-/// true/false, strings JSON-escaped (only quotes, backslashes and control characters;
-/// other text stays as it is), lists and arrays as arrays, nested records as objects,
-/// enums as their integer, null references as null. Reading: unknown members are
-/// ignored, missing members keep the value a new record starts with, and text that is
-/// not JSON or does not fit the record throws <see cref="JsonParseException"/>.
-/// Safe to call from any thread.
+/// The engine's JSON serialiser for the game's plain records, on System.Text.Json. Writing:
+/// each public field by name, base class fields first and then in declaration order, no
+/// whitespace; ints as decimal numbers, floats in their shortest form that reads back to the
+/// same value (NaN and the infinities as the strings "NaN", "Infinity", "-Infinity"), bools
+/// as true/false, strings JSON-escaped (only quotes, backslashes and control characters;
+/// other text stays as it is), lists and arrays as arrays, nested records as objects, enums
+/// as their integer, null references as null. Reading: unknown members are ignored, missing
+/// members keep the value a new record starts with, and text that is not JSON or does not
+/// fit the record throws <see cref="JsonParseException"/>. Which fields are members:
+/// see <see cref="JsonRecords"/>. Safe to call from any thread.
 /// </summary>
 public static class JsonUtility
 {
     /// <summary>The JSON text of a record (or of a list, array, string or number).</summary>
+    /// <exception cref="InvalidOperationException">The record refers back to itself (or is nested deeper than 64).</exception>
     public static string ToJson(object? value)
     {
         if (value == null) return "null";
-        return JsonRecordWriter.Write(value, ContractOf(value.GetType()));
+        var info = JsonRecords.InfoOf(value.GetType());
+        try
+        {
+            return JsonSerializer.Serialize(value, info);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidOperationException(
+                $"{value.GetType().Name} is nested more than {JsonRecords.MaxDepth} deep; does a record refer back to itself?", e);
+        }
     }
 
     /// <summary>
@@ -32,7 +47,23 @@ public static class JsonUtility
     public static object? FromJson(string text, Type type)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return JsonRecordReader.Read(text, ContractOf(type), null);
+        ArgumentNullException.ThrowIfNull(type);
+        var info = JsonRecords.InfoOf(type);
+        var json = Document(text);
+        if (IsNothing(json)) return null;
+        byte[] utf8 = ToUtf8(json, out int length);
+        try
+        {
+            return JsonSerializer.Deserialize(utf8.AsSpan(0, length), info);
+        }
+        catch (JsonException e)
+        {
+            throw Fault(e, "");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
+        }
     }
 
     /// <summary>
@@ -45,12 +76,44 @@ public static class JsonUtility
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(record);
-        var contract = ContractOf(record.GetType());
-        if (contract.Kind != JsonKind.Record || record.GetType().IsValueType)
+        var info = JsonRecords.InfoOf(record.GetType());
+        if (info.Kind != JsonTypeInfoKind.Object || record.GetType().IsValueType)
             throw new ArgumentException($"{record.GetType().Name} is not a record class that can be filled in place", nameof(record));
-        JsonRecordReader.Read(text, contract, record);
+        var json = Document(text);
+        if (IsNothing(json)) return;
+        byte[] utf8 = ToUtf8(json, out int length);
+        try
+        {
+            JsonOverwrite.Fill(utf8.AsSpan(0, length), record, info);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
+        }
     }
 
-    private static JsonContract ContractOf(Type type) =>
-        JsonContract.For(type) ?? throw new ArgumentException($"{type.Name} has no JSON form (records, lists, arrays, strings, numbers, bools and enums have)", nameof(type));
+    /// <summary>The document without a leading byte order mark.</summary>
+    private static ReadOnlySpan<char> Document(string text) => text.AsSpan().TrimStart('\uFEFF');
+
+    /// <summary>
+    /// The document as UTF-8 in a pooled buffer, to be returned. Half of a surrogate pair on
+    /// its own (which no writer of this form produces) becomes U+FFFD rather than a fault.
+    /// </summary>
+    private static byte[] ToUtf8(ReadOnlySpan<char> json, out int length)
+    {
+        byte[] utf8 = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        length = Encoding.UTF8.GetBytes(json, utf8);
+        return utf8;
+    }
+
+    /// <summary>Nothing stored: no text, only white space, or JSON null.</summary>
+    private static bool IsNothing(ReadOnlySpan<char> json) => json.IsWhiteSpace() || json.Trim().SequenceEqual("null");
+
+    /// <summary>A fault of System.Text.Json as the engine reports it, the member path below <paramref name="at"/>.</summary>
+    internal static JsonParseException Fault(JsonException e, string at)
+    {
+        string below = e.Path is { Length: > 0 } p && p[0] == '$' ? p[1..].TrimStart('.') : "";
+        string path = at.Length == 0 ? below : below.Length == 0 ? at : below[0] == '[' ? at + below : at + "." + below;
+        return new JsonParseException("The JSON could not be read: " + e.Message, path, e);
+    }
 }

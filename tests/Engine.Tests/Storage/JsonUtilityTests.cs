@@ -50,11 +50,15 @@ public sealed class JsonUtilityTests
         public bool[] list_balls = [];
         public string? note;
 
-        // Not members: a property, a readonly field, a non-serialised one, a dictionary.
+        // Not members: a property, a readonly field, a non-serialised one, and fields of
+        // types without a JSON form (a dictionary, a nullable, a char, an object).
         public int Derived => diamond * 2;
         public readonly int fixedValue = 5;
         [NonSerialized] public int scratch = 9;
         public Dictionary<string, int> lookup = new() { ["a"] = 1 };
+        public int? maybe = 3;
+        public char letter = 'x';
+        public object boxed = 1;
     }
 
     private static Progress SampleProgress() => new()
@@ -148,6 +152,9 @@ public sealed class JsonUtilityTests
     [InlineData("{\"IsSelectMySong\":1}")]         // a number for a bool
     [InlineData("{\"dataSong\":{}}")]              // an object for a list
     [InlineData("{\"dataSong\":[{\"nameSong\":5}]}")]
+    [InlineData("{\"tuning\":{\"volume\":1e39}}")]      // beyond float: not read as infinity
+    [InlineData("{\"tuning\":{\"quality\":\"High\"}}")]  // enums are numbers
+    [InlineData("{\"note\":\"\\ud800\"}")]              // half a surrogate pair
     [InlineData("[1,2]")]                          // not a record
     [InlineData("not json")]
     public void Text_that_is_not_json_or_does_not_fit_throws(string text)
@@ -156,21 +163,27 @@ public sealed class JsonUtilityTests
         Assert.False(string.IsNullOrEmpty(e.Message));
     }
 
-    [Fact]
-    public void A_fault_names_the_member_where_it_is()
+    [Theory]
+    [InlineData("{\"dataSong\":[{},{\"star\":\"x\"}]}", "dataSong[1].star")]
+    [InlineData("{\"tuning\":{\"tempo\":90,\"volume\":\"loud\"}}", "tuning.volume")]
+    [InlineData("{\"list_balls\":[true,0]}", "list_balls[1]")]
+    public void A_fault_names_the_member_where_it_is(string text, string path)
     {
-        var e = Assert.Throws<JsonParseException>(() =>
-            JsonUtility.FromJson<Progress>("{\"dataSong\":[{},{\"star\":\"x\"}]}"));
-        Assert.Equal("dataSong[1].star", e.Path);
+        Assert.Equal(path, Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Progress>(text)).Path);
+        Assert.Equal(path, Assert.Throws<JsonParseException>(() => JsonUtility.FromJsonOverwrite(text, SampleProgress())).Path);
     }
 
     [Theory]
     [InlineData("")]
     [InlineData("  \n")]
     [InlineData("null")]
+    [InlineData("\uFEFF null ")]
     public void Empty_text_or_null_reads_as_nothing(string text)
     {
         Assert.Null(JsonUtility.FromJson<Progress>(text));
+        var progress = SampleProgress();
+        JsonUtility.FromJsonOverwrite(text, progress);
+        Assert.Equal(SampleJson, JsonUtility.ToJson(progress));
     }
 
     private class BaseRecord { public int a = 1; public string b = "x"; }
@@ -212,6 +225,15 @@ public sealed class JsonUtilityTests
         Assert.Equal(255, read.small);
         Assert.Equal(1e300, read.d);
         Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<NumberRecord>("{\"small\":256}"));
+    }
+
+    [Fact]
+    public void Whole_numbers_read_as_integers_in_any_notation()
+    {
+        var read = JsonUtility.FromJson<Progress>("\uFEFF{\"diamond\":1.0,\"stamina\":1e2,\"allstar\":-0,\"tuning\":{\"quality\":7.0}}")!;
+        Assert.Equal((1, 100, 0, Quality.High), (read.diamond, read.stamina, read.allstar, read.tuning.quality));
+        var numbers = JsonUtility.FromJson<NumberRecord>("{\"big\":1E18,\"small\":2.55e2}")!;
+        Assert.Equal((1_000_000_000_000_000_000L, (byte)255), (numbers.big, numbers.small));
     }
 
     private struct Point { public float x, y; }
@@ -256,6 +278,21 @@ public sealed class JsonUtilityTests
         Assert.Equal("{\"v\":1,\"next\":{\"v\":2,\"next\":null}}", JsonUtility.ToJson(new Link { v = 1, next = new Link { v = 2 } }));
     }
 
+    [Fact]
+    public void Records_nest_up_to_64_deep()
+    {
+        static Link Chain(int length)
+        {
+            var head = new Link { v = 1 };
+            for (var (link, i) = (head, 1); i < length; i++) link = link.next = new Link { v = i + 1 };
+            return head;
+        }
+
+        string text = JsonUtility.ToJson(Chain(64));
+        Assert.Equal(text, JsonUtility.ToJson(JsonUtility.FromJson<Link>(text)));
+        Assert.Throws<InvalidOperationException>(() => JsonUtility.ToJson(Chain(65)));
+    }
+
     private sealed class ImportedSong(int id, string name)
     {
         public int id = id;
@@ -264,6 +301,17 @@ public sealed class JsonUtilityTests
 
     private sealed class ImportedSongs { public List<ImportedSong> songs = []; }
 
+    private sealed class SavedSong
+    {
+        public int id;
+        public string Name_Song = "untitled";
+        public bool IsLike = true;
+
+        private SavedSong() { }
+
+        public SavedSong(int id, string Name_Song, bool IsLike) => (this.id, this.Name_Song, this.IsLike) = (id, Name_Song, IsLike);
+    }
+
     [Fact]
     public void Records_without_a_parameterless_constructor_are_read_too()
     {
@@ -271,5 +319,9 @@ public sealed class JsonUtilityTests
         var read = JsonUtility.FromJson<ImportedSongs>(text)!;
         Assert.Equal(["a", "b"], read.songs.Select(s => s.Name_Song));
         Assert.Equal(1, read.songs[1].id);
+
+        // A private parameterless constructor is the one used: its defaults fill what is missing.
+        var song = JsonUtility.FromJson<SavedSong>("{\"id\":4}")!;
+        Assert.Equal((4, "untitled", true), (song.id, song.Name_Song, song.IsLike));
     }
 }
