@@ -10,7 +10,9 @@ namespace Lumetra.ContentBuilder;
 /// <c>{"file": ..., "onsets": [...], "beats": [...], "seconds": ...}</c> with the raw onset
 /// times, the beat times the import keeps (more than 0.3 s after the last kept one), and the
 /// file's length, all in seconds. Exit code 0 when every file was analysed, 1 when one could
-/// not be, 2 for a bad command line.
+/// not be, 2 for a bad command line. Each file is read as the import reads a song: as a
+/// streamed clip that the analyser decodes a block at a time, so a long song never sits
+/// in memory whole.
 /// </summary>
 public static class AnalyseCommand
 {
@@ -33,7 +35,7 @@ public static class AnalyseCommand
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
 
         int status = 0;
-        using var analyser = new RhythmAnalyser();
+        using var analyser = new RhythmAnalyser(decoder: new RaylibAudioDecoder());
         foreach (string path in args)
         {
             try
@@ -51,7 +53,7 @@ public static class AnalyseCommand
 
     private static string Analyse(RhythmAnalyser analyser, string path)
     {
-        var clip = AudioDecoder.Decode(path);
+        var clip = AudioDecoder.OpenStreamed(path);
         var onsets = new List<double>();
         var beats = new List<float>();
         var rule = new OnsetHook(beats);

@@ -61,6 +61,42 @@ public static class AudioDecoder
     }
 
     /// <summary>
+    /// Opens a file to be decoded a block at a time, holding only a few seconds of it in
+    /// memory: mp3 through raylib's decoder a run of frames at a time (the same samples as
+    /// <see cref="Decode(string)"/>), flac through <see cref="FlacDecoder"/> over the file,
+    /// plain wav straight from the file, ogg through NVorbis. A wav of another coding is
+    /// decoded whole. Throws <see cref="InvalidDataException"/> for data it cannot decode.
+    /// </summary>
+    public static IAudioBlockReader OpenBlocks(string path)
+    {
+        AudioFormat format;
+        using (var head = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096))
+        {
+            Span<byte> bytes = stackalloc byte[AudioFormatSniffer.HeadLength];
+            int got = head.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            format = AudioFormatSniffer.Detect(bytes[..got]) ?? throw new InvalidDataException("Not an mp3, ogg, wav or flac file.");
+        }
+        try
+        {
+            switch (format)
+            {
+                case AudioFormat.Mp3:
+                    return new Mp3BlockReader(path);
+                case AudioFormat.Ogg:
+                    return new OggBlockReader(path);
+                case AudioFormat.Flac:
+                    return new FlacDecoder(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16));
+                default:
+                    return WavBlockReader.TryOpen(path, out var wav) ? wav! : new ClipBlockReader(Decode(path));
+            }
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("The audio file is cut short.", e);
+        }
+    }
+
+    /// <summary>
     /// A streamed clip of a file: its path and playable length, no samples. The audio
     /// device opens the stream; <see cref="Probe(string)"/> tells it where to start.
     /// </summary>

@@ -7,12 +7,15 @@ namespace Lumetra.Engine.Raylib;
 /// build carries no FLAC decoder, so the game has its own; the audio device can stream
 /// from <see cref="Read"/> as well as the full decoder reads everything at once. Integer
 /// samples of 4 to 24 bits; the MD5 signature and frame CRCs are not checked (a damaged
-/// frame ends the stream there).
+/// frame ends the stream there). Read from a stream, it holds only a window of the file.
 /// </summary>
-public sealed class FlacDecoder
+public sealed class FlacDecoder : IAudioBlockReader
 {
-    private readonly byte[] _file;
-    private readonly int _firstFrame;
+    private readonly byte[] _file;        // the whole file, or a window of it when read from a stream
+    private readonly Stream? _stream;
+    private readonly long _firstFrame;    // file offset of the first frame
+    private int _bufferLength;            // valid bytes in _file
+    private readonly int _refillBelow;    // a stream's window is refilled when fewer bytes than this are left
     private FlacBitReader _reader;
     private readonly int[][] _block;   // per channel: the decoded block
     private readonly long[] _lpc = new long[32];
@@ -24,6 +27,7 @@ public sealed class FlacDecoder
     public FlacDecoder(byte[] file)
     {
         _file = file;
+        _bufferLength = file.Length;
         int position = SkipId3v2(file);
         if (file.Length < position + 8 || !file.AsSpan(position, 4).SequenceEqual("fLaC"u8))
             throw new InvalidDataException("Not a FLAC file.");
@@ -39,21 +43,14 @@ public sealed class FlacDecoder
             if ((kind & 0x7F) == 0)
             {
                 if (length < 34 || position + 34 > file.Length) throw new InvalidDataException("The FLAC stream info is damaged.");
-                var info = file.AsSpan(position, 34);
-                MaxBlockSize = BinaryPrimitives.ReadUInt16BigEndian(info[2..]);
-                ulong packed = BinaryPrimitives.ReadUInt64BigEndian(info[10..]);
-                SampleRate = (int)(packed >> 44);
-                Channels = (int)((packed >> 41) & 7) + 1;
-                BitsPerSample = (int)((packed >> 36) & 31) + 1;
-                TotalFrames = (long)(packed & 0xFFFFFFFFFUL);
+                ReadInfo(file.AsSpan(position, 34));
                 haveInfo = true;
             }
             position += length;
             if ((kind & 0x80) != 0) break;
         }
-        if (!haveInfo || SampleRate == 0) throw new InvalidDataException("The FLAC file has no stream info.");
-        if (BitsPerSample > 24) throw new InvalidDataException($"FLAC with {BitsPerSample}-bit samples is not supported.");
-        if (MaxBlockSize < 16) MaxBlockSize = 65535;
+        if (!haveInfo) throw new InvalidDataException("The FLAC file has no stream info.");
+        CheckInfo();
 
         _firstFrame = position;
         _block = new int[Channels][];
@@ -61,11 +58,82 @@ public sealed class FlacDecoder
         _reader = new FlacBitReader(file, position, file.Length);
     }
 
-    public int Channels { get; }
-    public int SampleRate { get; }
-    public int BitsPerSample { get; }
+    /// <summary>
+    /// A decoder that reads the file from <paramref name="stream"/> as it decodes, holding
+    /// only a window of it (a few frames) in memory. The decoder owns the stream from now
+    /// on and closes it when disposed.
+    /// </summary>
+    public FlacDecoder(Stream stream)
+    {
+        _stream = stream;
+        try
+        {
+            long position = SkipId3v2(stream);
+            Span<byte> head = stackalloc byte[4];
+            stream.Position = position;
+            if (stream.ReadAtLeast(head, 4, throwOnEndOfStream: false) != 4 || !head.SequenceEqual("fLaC"u8))
+                throw new InvalidDataException("Not a FLAC file.");
+            position += 4;
+            Span<byte> info = stackalloc byte[34];
+            bool haveInfo = false;
+            while (true)
+            {
+                stream.Position = position;
+                if (stream.ReadAtLeast(head, 4, throwOnEndOfStream: false) != 4) throw new InvalidDataException("The FLAC metadata is cut short.");
+                int length = head[1] << 16 | head[2] << 8 | head[3];
+                position += 4;
+                if ((head[0] & 0x7F) == 0)
+                {
+                    if (length < 34 || stream.ReadAtLeast(info, 34, throwOnEndOfStream: false) != 34)
+                        throw new InvalidDataException("The FLAC stream info is damaged.");
+                    ReadInfo(info);
+                    haveInfo = true;
+                }
+                position += length;
+                if ((head[0] & 0x80) != 0) break;
+            }
+            if (!haveInfo) throw new InvalidDataException("The FLAC file has no stream info.");
+            CheckInfo();
+
+            // Room for the largest frame the stream info allows, twice over.
+            long largest = (long)MaxBlockSize * Channels * (BitsPerSample + 1) / 8 + (1 << 16);
+            _file = new byte[(int)Math.Max(1 << 20, 2 * largest)];
+            _refillBelow = (int)largest;
+            _firstFrame = position;
+            _block = new int[Channels][];
+            for (int c = 0; c < Channels; c++) _block[c] = new int[MaxBlockSize];
+            Rewind();
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    private void ReadInfo(ReadOnlySpan<byte> info)
+    {
+        MaxBlockSize = BinaryPrimitives.ReadUInt16BigEndian(info[2..]);
+        ulong packed = BinaryPrimitives.ReadUInt64BigEndian(info[10..]);
+        SampleRate = (int)(packed >> 44);
+        Channels = (int)((packed >> 41) & 7) + 1;
+        BitsPerSample = (int)((packed >> 36) & 31) + 1;
+        TotalFrames = (long)(packed & 0xFFFFFFFFFUL);
+    }
+
+    private void CheckInfo()
+    {
+        if (SampleRate == 0) throw new InvalidDataException("The FLAC file has no stream info.");
+        if (BitsPerSample > 24) throw new InvalidDataException($"FLAC with {BitsPerSample}-bit samples is not supported.");
+        if (MaxBlockSize < 16) MaxBlockSize = 65535;
+    }
+
+    public int Channels { get; private set; }
+    public int SampleRate { get; private set; }
+    public int BitsPerSample { get; private set; }
     /// <summary>Sample frames in the stream, as the stream info says (0 when it does not say).</summary>
-    public long TotalFrames { get; }
+    public long TotalFrames { get; private set; }
+    long IAudioBlockReader.SampleFrames => TotalFrames;
     private int MaxBlockSize { get; set; }
 
     /// <summary>
@@ -99,9 +167,32 @@ public sealed class FlacDecoder
     /// <summary>Goes back to the first sample (for looping streams).</summary>
     public void Rewind()
     {
-        _reader = new FlacBitReader(_file, _firstFrame, _file.Length);
+        if (_stream != null)
+        {
+            _stream.Position = _firstFrame;
+            _bufferLength = _stream.ReadAtLeast(_file, _file.Length, throwOnEndOfStream: false);
+            _reader = new FlacBitReader(_file, 0, _bufferLength);
+        }
+        else
+        {
+            _reader = new FlacBitReader(_file, (int)_firstFrame, _file.Length);
+        }
         _blockLength = _blockPosition = 0;
         _ended = false;
+    }
+
+    /// <summary>Closes the stream a decoder reads from (nothing for one over a byte array).</summary>
+    public void Dispose() => _stream?.Dispose();
+
+    /// <summary>Slides a stream's window on when the next frame might not fit in what is left of it.</summary>
+    private void Refill()
+    {
+        int position = (int)_reader.BytePosition;
+        if (_stream == null || _bufferLength - position >= _refillBelow || _bufferLength < _file.Length) return;
+        int left = _bufferLength - position;
+        Buffer.BlockCopy(_file, position, _file, 0, left);
+        _bufferLength = left + _stream.ReadAtLeast(_file.AsSpan(left), _file.Length - left, throwOnEndOfStream: false);
+        _reader = new FlacBitReader(_file, 0, _bufferLength);
     }
 
     /// <summary>
@@ -172,6 +263,7 @@ public sealed class FlacDecoder
     private bool NextBlock()
     {
         if (_ended) return false;
+        Refill();
         long start = _reader.BytePosition;
         try
         {
@@ -198,7 +290,7 @@ public sealed class FlacDecoder
     private bool DecodeFrame()
     {
         ref var r = ref _reader;
-        if (r.BytePosition + 6 > _file.Length) return false;
+        if (r.BytePosition + 6 > _bufferLength) return false;
         if (r.ReadBits(14) != 0x3FFE) return false;
         r.ReadBits(2); // reserved, blocking strategy
         int blockCode = (int)r.ReadBits(4);
@@ -385,6 +477,19 @@ public sealed class FlacDecoder
             long sum = 0;
             for (int j = 0; j < order; j++) sum += c[j] * s[i - 1 - j];
             s[i] += (int)(sum >> shift);
+        }
+    }
+
+    private static long SkipId3v2(Stream stream)
+    {
+        long position = 0;
+        Span<byte> head = stackalloc byte[10];
+        while (true)
+        {
+            stream.Position = position;
+            if (stream.ReadAtLeast(head, 10, throwOnEndOfStream: false) != 10 || !head[..3].SequenceEqual("ID3"u8)) return position;
+            position += 10 + ((head[6] & 0x7F) << 21 | (head[7] & 0x7F) << 14 | (head[8] & 0x7F) << 7 | (head[9] & 0x7F))
+                + ((head[5] & 0x10) != 0 ? 10 : 0);
         }
     }
 

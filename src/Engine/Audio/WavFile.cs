@@ -95,8 +95,19 @@ public sealed class WavFile
         long frames = SampleFrames;
         long count = frames * Channels;
         if (count > Array.MaxLength) throw new InvalidDataException("The wav file is too long.");
-        var data = file.Slice((int)DataOffset, (int)(frames * BlockAlign));
         var samples = new float[count];
+        ConvertSamples(file.Slice((int)DataOffset, (int)(frames * BlockAlign)), samples);
+        return samples;
+    }
+
+    /// <summary>
+    /// Converts whole sample frames of a plain wav's data (<paramref name="data"/> holds
+    /// a multiple of <see cref="BlockAlign"/> bytes) to interleaved floats.
+    /// </summary>
+    public void ConvertSamples(ReadOnlySpan<byte> data, Span<float> samples)
+    {
+        if (!IsPlain) throw new InvalidOperationException("Only plain PCM and float wav files are read here.");
+        samples = samples[..(int)((long)data.Length / BlockAlign * Channels)];
         switch (BitsPerSample, IsFloat)
         {
             case (16, false):
@@ -121,7 +132,6 @@ public sealed class WavFile
                 for (int i = 0; i < samples.Length; i++) samples[i] = (float)doubles[i];
                 break;
         }
-        return samples;
     }
 
     /// <summary>Reads a whole plain wav file: its format and its samples, interleaved, full scale at ±1.</summary>

@@ -13,4 +13,11 @@ public interface IAudioDecoder
 
     /// <summary>A fully decoded clip of a file held in memory (a download).</summary>
     AudioClip Decode(byte[] data, string name);
+
+    /// <summary>
+    /// Opens a file on disk to be read a block at a time (the rhythm analyser reads a song
+    /// this way, so that a long one never sits in memory whole). A decoder that cannot read
+    /// a format in blocks decodes the file whole and hands its samples out in blocks.
+    /// </summary>
+    IAudioBlockReader OpenBlocks(string path) => new ClipBlockReader(Decode(path, streamed: false));
 }

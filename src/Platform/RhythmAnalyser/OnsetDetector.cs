@@ -1,5 +1,4 @@
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
+using Lumetra.Engine;
 
 namespace Lumetra.Platform;
 
@@ -28,7 +27,6 @@ internal sealed class OnsetDetector
     private readonly float[] _window;
     private readonly float[] _frame;
     private readonly float[] _mono;      // the unwindowed mono signal of the current frame
-    private long _monoStart = long.MinValue;
     private readonly float[] _magnitudes;
     private readonly float[] _bands;
     private readonly float[][] _history; // log band spectra of the last Lag + 1 frames
@@ -66,42 +64,44 @@ internal sealed class OnsetDetector
     /// <summary>Seconds between two novelty frames.</summary>
     public double SecondsPerFrame => _hop / _rate;
 
-    /// <summary>Number of novelty frames for a clip of this many sample frames.</summary>
-    public int FrameCount(long sampleFrames) => (int)(sampleFrames / _decimation / _hop) + 1;
-
     /// <summary>
-    /// Runs the detector over interleaved samples and calls <paramref name="onOnset"/>
-    /// with each onset time in seconds, in increasing order. <paramref name="progress"/>
-    /// hears how many novelty frames of how many are done. Stops early when cancelled.
+    /// Runs the detector over the sound the reader gives, a block at a time, and calls
+    /// <paramref name="onOnset"/> with each onset time in seconds, in increasing order.
+    /// <paramref name="progress"/> hears how many novelty frames are done of how many the
+    /// reader's length promises. Stops early when cancelled.
     /// </summary>
-    public void Run(float[] samples, int channels, Action<double> onOnset, Action<int, int>? progress, CancellationToken cancel)
+    public void Run(IAudioBlockReader reader, Action<double> onOnset, Action<int, int>? progress, CancellationToken cancel)
     {
-        long sampleFrames = samples.Length / channels;
-        int frames = FrameCount(sampleFrames);
-        var novelty = new float[frames];
+        var signal = new MonoSignal(reader, _decimation);
+        int expected = (int)(signal.ExpectedLength / _hop) + 1;
+        var novelty = new float[Math.Max(16, expected)];
         foreach (var h in _history) Array.Clear(h);
-        _monoStart = long.MinValue;
 
         int lookahead = Math.Max(_postMax, _postAverage);
         int lastOnset = int.MinValue / 2;
-        for (int t = 0; t < frames; t++)
+        int frames = 0;
+        for (int t = 0; ; t++)
         {
             if (cancel.IsCancellationRequested) return;
-            novelty[t] = Flux(samples, channels, sampleFrames, t);
+            signal.Read((long)t * _hop - _frameLength / 2, _mono);
+            if (signal.Ended && t > signal.Length / _hop) break;
+            if (t == novelty.Length) Array.Resize(ref novelty, 2 * novelty.Length);
+            novelty[t] = Flux(t);
+            frames = t + 1;
             int p = t - lookahead;
-            if (p >= 0 && IsOnset(novelty, p, ref lastOnset)) onOnset(TimeOf(p));
-            if ((t & 63) == 63) progress?.Invoke(t + 1, frames);
+            if (p >= 0 && IsOnset(novelty, frames, p, ref lastOnset)) onOnset(TimeOf(p));
+            if ((t & 63) == 63) progress?.Invoke(frames, Math.Max(expected, frames));
         }
         for (int p = Math.Max(0, frames - lookahead); p < frames; p++)
-            if (IsOnset(novelty, p, ref lastOnset)) onOnset(TimeOf(p));
+            if (IsOnset(novelty, frames, p, ref lastOnset)) onOnset(TimeOf(p));
         progress?.Invoke(frames, frames);
     }
 
     private double TimeOf(int frame) => Math.Max(0, frame * SecondsPerFrame + _settings.TimeOffset);
 
-    private float Flux(float[] samples, int channels, long sampleFrames, int t)
+    private float Flux(int t)
     {
-        MixFrame(samples, channels, sampleFrames, (long)t * _hop - _frameLength / 2);
+        Window();
         _fft.Magnitudes(_frame, _magnitudes);
         _filterBank.Apply(_magnitudes, _bands);
 
@@ -124,62 +124,28 @@ internal sealed class OnsetDetector
         return flux;
     }
 
-    /// <summary>
-    /// Fills the frame with the windowed mono signal at the analysis rate, from analysis
-    /// sample <paramref name="start"/> on; outside the clip the signal is silence. Frames
-    /// come in order, so the mono signal of the previous frame is shifted by one hop and
-    /// only the new hop of samples is mixed.
-    /// </summary>
-    private void MixFrame(float[] samples, int channels, long sampleFrames, long start)
+    /// <summary>Windows the mono signal of the current frame into the FFT's input.</summary>
+    private void Window()
     {
-        var mono = _mono;
-        int n = mono.Length;
-        long shift = start - _monoStart;
-        int keep = shift > 0 && shift < n && _monoStart != long.MinValue ? n - (int)shift : 0;
-        if (keep > 0) Array.Copy(mono, n - keep, mono, 0, keep);
-        _monoStart = start;
-
-        int block = _decimation * channels;          // source samples per analysis sample
-        float gain = 1f / block;
-        long analysisLength = sampleFrames / _decimation;
-        int from = keep;
-        while (from < n && start + from < 0) mono[from++] = 0;
-        int to = (int)Math.Clamp(analysisLength - start, from, n);
-        if (block == 4 && Vector128.IsHardwareAccelerated)
-        {
-            // Stereo at twice the analysis rate, the usual case: four samples to one.
-            var quads = MemoryMarshal.Cast<float, Vector128<float>>(samples.AsSpan());
-            for (int i = from; i < to; i++) mono[i] = Vector128.Sum(quads[(int)(start + i)]) * gain;
-        }
-        else
-        {
-            for (int i = from; i < to; i++)
-            {
-                int s = (int)((start + i) * block);
-                float sum = 0;
-                for (int k = 0; k < block; k++) sum += samples[s + k];
-                mono[i] = sum * gain;
-            }
-        }
-        for (int i = to; i < n; i++) mono[i] = 0;
-
         var frame = _frame.AsSpan();
         var window = _window.AsSpan();
+        var mono = _mono.AsSpan();
+        int n = mono.Length;
         int v = 0;
         if (System.Numerics.Vector.IsHardwareAccelerated)
         {
             int lanes = System.Numerics.Vector<float>.Count;
             for (; v <= n - lanes; v += lanes)
-                (new System.Numerics.Vector<float>(mono.AsSpan(v)) * new System.Numerics.Vector<float>(window[v..])).CopyTo(frame[v..]);
+                (new System.Numerics.Vector<float>(mono[v..]) * new System.Numerics.Vector<float>(window[v..])).CopyTo(frame[v..]);
         }
         for (; v < n; v++) frame[v] = mono[v] * window[v];
     }
 
-    private bool IsOnset(float[] novelty, int p, ref int lastOnset)
+    private bool IsOnset(float[] novelty, int frames, int p, ref int lastOnset)
     {
         float value = novelty[p];
         if (value <= 0) return false;
-        int last = novelty.Length - 1;
+        int last = frames - 1;
         for (int i = Math.Max(0, p - _preMax), end = Math.Min(last, p + _postMax); i <= end; i++)
             if (novelty[i] > value) return false;
 

@@ -3,7 +3,9 @@ using Lumetra.Engine;
 namespace Lumetra.Platform;
 
 /// <summary>
-/// Analyses a fully decoded clip for onsets on a worker thread of its own. The main
+/// Analyses a clip for onsets on a worker thread of its own. A fully decoded clip is read
+/// from its samples; a streamed clip is decoded from its file a block at a time and mixed
+/// down as it goes, so that a long song never sits in memory whole. The main
 /// thread reads <see cref="Progress"/> and <see cref="IsDone"/> each frame; the worker
 /// calls <see cref="OnsetHook"/> with each onset time, in increasing time, and records the
 /// onsets in <see cref="Result"/>. A new analysis stops the one before it and replaces
@@ -12,6 +14,7 @@ namespace Lumetra.Platform;
 public sealed class RhythmAnalyser : IDisposable
 {
     private readonly OnsetDetectorSettings _settings;
+    private readonly IAudioDecoder? _decoder;
     private readonly object _gate = new();
     private Thread? _worker;
     private CancellationTokenSource? _cancel;
@@ -19,9 +22,12 @@ public sealed class RhythmAnalyser : IDisposable
     private float _progress;
     private bool _done;
 
-    public RhythmAnalyser(OnsetDetectorSettings? settings = null)
+    /// <param name="settings">The detector's numbers (the defaults serve all music).</param>
+    /// <param name="decoder">Opens the files of streamed clips; <see cref="MediaDecoders.Audio"/> when not given.</param>
+    public RhythmAnalyser(OnsetDetectorSettings? settings = null, IAudioDecoder? decoder = null)
     {
         _settings = settings ?? OnsetDetectorSettings.Default;
+        _decoder = decoder;
     }
 
     /// <summary>
@@ -53,12 +59,25 @@ public sealed class RhythmAnalyser : IDisposable
     /// whole clip, when it is shorter, or the analysis fails), so that the beginning of the
     /// song is known when the call returns; the rest goes on in the background. 0 returns at
     /// once. The onsets of that first part also go through the hook, on the worker thread.
+    /// A streamed clip's file is opened on the worker; a file that cannot be read ends the
+    /// analysis as done, with the error in the result.
     /// </summary>
     public RhythmAnalysis Analyse(AudioClip clip, int initialLength)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (clip.Samples is null)
-            throw new ArgumentException("Only a fully decoded clip can be analysed; this one is streamed.", nameof(clip));
+        Func<IAudioBlockReader> open;
+        if (clip.Samples is not null)
+        {
+            open = () => new ClipBlockReader(clip);
+        }
+        else
+        {
+            string path = clip.SourcePath
+                ?? throw new ArgumentException("The clip has neither samples nor a file to read them from.", nameof(clip));
+            var decoder = _decoder ?? MediaDecoders.Audio
+                ?? throw new InvalidOperationException("No audio decoder is registered to read the streamed clip's file.");
+            open = () => decoder.OpenBlocks(path);
+        }
 
         StopWorker();
         var analysis = new RhythmAnalysis(clip);
@@ -70,7 +89,7 @@ public sealed class RhythmAnalyser : IDisposable
 
         Volatile.Write(ref _progress, 0f);
         Volatile.Write(ref _done, false);
-        var worker = new Thread(() => Run(analysis, hook, initialSeconds, initialPart, cancel.Token))
+        var worker = new Thread(() => Run(analysis, open, hook, initialSeconds, initialPart, cancel.Token))
         {
             IsBackground = true,
             Name = "Rhythm analyser",
@@ -115,15 +134,16 @@ public sealed class RhythmAnalyser : IDisposable
         cancel?.Dispose();
     }
 
-    private void Run(RhythmAnalysis analysis, Action<double>? hook, double initialSeconds,
+    private void Run(RhythmAnalysis analysis, Func<IAudioBlockReader> open, Action<double>? hook, double initialSeconds,
         ManualResetEventSlim initialPart, CancellationToken cancel)
     {
         var clip = analysis.Clip;
         try
         {
-            var detector = new OnsetDetector(_settings, clip.Frequency);
+            using var reader = open();
+            var detector = new OnsetDetector(_settings, reader.SampleRate);
             double secondsPerFrame = detector.SecondsPerFrame;
-            detector.Run(clip.Samples!, clip.Channels,
+            detector.Run(reader,
                 onset =>
                 {
                     analysis.AddOnset(onset);

@@ -149,11 +149,45 @@ public class RhythmAnalyserTests
         Assert.IsType<InvalidOperationException>(result.Error);
     }
 
-    [Fact]
-    public void A_streamed_clip_is_refused()
+    [Theory]
+    [InlineData("piece1.mp3")]
+    [InlineData("piece3.flac")]
+    public void A_streamed_clip_is_read_from_its_file_in_blocks_with_the_onsets_of_the_decoded_clip(string file)
     {
-        using var analyser = new RhythmAnalyser();
-        var streamed = new AudioClip("song", 2, 44100, 44100L * 60, "song.mp3");
-        Assert.Throws<ArgumentException>(() => analyser.Analyse(streamed, 5));
+        string path = TestData.Onsets(file);
+        using var analyser = new RhythmAnalyser(decoder: new RaylibAudioDecoder());
+        var decoded = analyser.Analyse(AudioDecoder.Decode(path), 0);
+        analyser.WaitUntilDone();
+        var streamedClip = AudioDecoder.OpenStreamed(path);
+        var streamed = analyser.Analyse(streamedClip, 5);
+
+        Assert.True(streamed.AnalysedSeconds >= 5);
+        analyser.WaitUntilDone();
+        Assert.Null(streamed.Error);
+        Assert.True(streamed.IsComplete);
+        Assert.Same(streamedClip, streamed.Clip);
+        Assert.Equal(decoded.GetOnsets(), streamed.GetOnsets());
+    }
+
+    [Fact]
+    public void A_streamed_clip_whose_file_is_gone_ends_as_done_with_the_error()
+    {
+        using var analyser = new RhythmAnalyser(decoder: new RaylibAudioDecoder());
+        var gone = new AudioClip("gone", 2, 44100, 44100L * 60, Path.Combine(Path.GetTempPath(), "no-such-song-" + Guid.NewGuid() + ".mp3"));
+
+        var result = analyser.Analyse(gone, 5);
+        analyser.WaitUntilDone();
+
+        Assert.True(analyser.IsDone);
+        Assert.IsAssignableFrom<IOException>(result.Error);
+        Assert.Equal(0, result.OnsetCount);
+    }
+
+    [Fact]
+    public void A_clip_with_neither_samples_nor_a_file_is_refused()
+    {
+        using var analyser = new RhythmAnalyser(decoder: new RaylibAudioDecoder());
+        var nothing = new AudioClip("song", 2, 44100, 44100L * 60, null!);
+        Assert.Throws<ArgumentException>(() => analyser.Analyse(nothing, 5));
     }
 }
