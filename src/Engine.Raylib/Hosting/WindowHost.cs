@@ -90,12 +90,17 @@ public sealed class WindowHost : IDisposable
         if (_options.Audio) _audio = RaylibAudioBackend.TryOpen();
         _renderer = new Renderer(_options.FontsFolder);
         RaylibInput.Reset();
+        if (GlfwInputHook.Install()) Log.Info("Input: every button and key event of the window, in order.");
+        else Log.Info($"Input: read from raylib's state after each poll ({GlfwInputHook.Unavailable}); a click shorter than a poll can be missed.");
         UpdateContentArea();
         _focused = RL.IsWindowFocused();
         _everFocused = _focused;
         _clock.Restart();
         _lastFrame = _nextFrameDue = 0;
     }
+
+    /// <summary>True when every button and key event reaches the game in order (see <see cref="GlfwInputHook"/>).</summary>
+    public bool HasInputEvents => _open && GlfwInputHook.Installed;
 
     /// <summary>Saves the content of the next frame drawn into <see cref="LastCapture"/>.</summary>
     public void RequestCapture() => _captureRequested = true;
@@ -106,7 +111,6 @@ public sealed class WindowHost : IDisposable
         if (!_open) throw new InvalidOperationException("the window is not open");
         if (_quit) return false;
         if (RL.WindowShouldClose() || World.QuitRequested) return Quit();
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
 
         FollowWindowState();
         if (_frozen)
@@ -120,6 +124,7 @@ public sealed class WindowHost : IDisposable
 
         UpdateContentArea();
         RaylibInput.Feed(_box);
+        if (RaylibInput.TakeFullscreenToggle()) RL.ToggleBorderlessWindowed();
         double now = _clock.Elapsed.TotalSeconds;
         float delta = (float)(now - _lastFrame);
         _lastFrame = now;
@@ -206,10 +211,19 @@ public sealed class WindowHost : IDisposable
         if (_nextFrameDue < now - period) _nextFrameDue = now;
         while (_nextFrameDue - now > 0.002)
         {
+            // Without the event hook, the wait polls the devices, so that a press and its
+            // release in this stretch are seen apart.
+            if (!GlfwInputHook.Installed) PollInput();
             Thread.Sleep(1);
             now = _clock.Elapsed.TotalSeconds;
         }
         while (_clock.Elapsed.TotalSeconds < _nextFrameDue) Thread.SpinWait(50);
+    }
+
+    private void PollInput()
+    {
+        RaylibInput.Feed(_box); // what the last poll brought, before the next one clears raylib's queues
+        RL.PollInputEvents();
     }
 
     /// <summary>Closes the renderer, hands sound back to the silent back end, closes the window.</summary>
@@ -225,6 +239,7 @@ public sealed class WindowHost : IDisposable
             _audio.Dispose();
             _audio = null;
         }
+        GlfwInputHook.Uninstall();
         RL.CloseWindow();
     }
 }

@@ -7,6 +7,11 @@ namespace Lumetra.Engine;
 /// What the host fed since the last frame, and the frame's view of it that
 /// <see cref="Input"/> reads. Each frame (World.Step) commits the fed state: edges of
 /// buttons and keys, touch phases, the mouse as touch 0, the wheel and typed text.
+/// Pointer moves, buttons and keys are fed as events and kept in order: a frame takes
+/// them until a button or key would change a second time, or the pointer would move
+/// after a button changed, and the rest wait for the next frames. So a click shorter
+/// than a frame, or two taps of a key inside one frame, still show every press and every
+/// release, each on a frame of its own and where the pointer was at the time.
 /// </summary>
 internal static class InputState
 {
@@ -15,7 +20,14 @@ internal static class InputState
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Cast<int>().Max() + 1;
 
+    private enum FedKind : byte { Pointer, Button, Key }
+
+    private readonly record struct FedEvent(FedKind Kind, int Code, bool Down, Vector2 Position);
+
     // ---- fed by the host ----
+    private static readonly List<FedEvent> Pending = new(64);
+    private static readonly bool[] FedButtons = new bool[MouseButtonCount];
+    private static readonly bool[] FedKeys = new bool[KeyCount];
     private static Vector2 _rawPointer;
     private static Vector2 _rawScroll;
     private static readonly List<(int Id, Vector2 Position)> RawTouches = new(10);
@@ -60,28 +72,39 @@ internal static class InputState
 
     internal static void FeedPointer(Vector2 position, bool leftDown)
     {
-        _rawPointer = position;
-        _mousePresentFed = true;
-        Buttons[0].Feed(leftDown);
+        FeedPointerPosition(position);
+        FeedButton(0, leftDown);
     }
 
     internal static void FeedPointerPosition(Vector2 position)
     {
-        _rawPointer = position;
         _mousePresentFed = true;
+        if (position == _rawPointer) return;
+        _rawPointer = position;
+        // Moves in a row keep only the last: nothing happened between them.
+        int last = Pending.Count - 1;
+        if (last >= 0 && Pending[last].Kind == FedKind.Pointer) Pending[last] = new FedEvent(FedKind.Pointer, 0, false, position);
+        else Pending.Add(new FedEvent(FedKind.Pointer, 0, false, position));
     }
 
     internal static void FeedButton(int button, bool down)
     {
         if ((uint)button >= MouseButtonCount) throw new ArgumentOutOfRangeException(nameof(button));
-        Buttons[button].Feed(down);
+        if (FedButtons[button] == down) return;
+        FedButtons[button] = down;
+        Pending.Add(new FedEvent(FedKind.Button, button, down, default));
     }
 
     internal static void FeedKey(Key key, bool down)
     {
         if ((uint)key >= (uint)KeyCount || key == Key.None) throw new ArgumentOutOfRangeException(nameof(key));
-        Keys[(int)key].Feed(down);
+        if (FedKeys[(int)key] == down) return;
+        FedKeys[(int)key] = down;
+        Pending.Add(new FedEvent(FedKind.Key, (int)key, down, default));
     }
+
+    /// <summary>Events fed and not yet shown by a frame.</summary>
+    internal static int PendingEvents => Pending.Count;
 
     internal static void FeedScroll(Vector2 delta) => _rawScroll += delta;
 
@@ -118,12 +141,13 @@ internal static class InputState
         InputScript.ApplyFrame();
         CommitCount++;
 
-        for (int i = 0; i < Buttons.Length; i++) Buttons[i].Commit();
+        for (int i = 0; i < Buttons.Length; i++) Buttons[i].BeginFrame();
+        for (int i = 1; i < Keys.Length; i++) Keys[i].BeginFrame();
+        TakeEvents();
         AnyKeyDown = false;
         AnyKey = false;
         for (int i = 1; i < Keys.Length; i++)
         {
-            Keys[i].Commit();
             AnyKeyDown |= Keys[i].WentDown;
             AnyKey |= Keys[i].Current;
         }
@@ -134,7 +158,6 @@ internal static class InputState
         }
 
         MousePresent = _mousePresentFed;
-        MousePosition = _rawPointer;
         ScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
         TypedText = RawText.Length == 0 ? "" : RawText.ToString();
@@ -156,6 +179,30 @@ internal static class InputState
                 World.ReportException(e);
             }
         }
+    }
+
+    // The frame's share of the fed events, in order (see the class summary).
+    private static void TakeEvents()
+    {
+        bool pointerButtonChanged = false;
+        int taken = 0;
+        for (; taken < Pending.Count; taken++)
+        {
+            var e = Pending[taken];
+            if (e.Kind == FedKind.Pointer)
+            {
+                if (pointerButtonChanged) break;
+                MousePosition = e.Position;
+            }
+            else
+            {
+                ref var latch = ref e.Kind == FedKind.Button ? ref Buttons[e.Code] : ref Keys[e.Code];
+                if (latch.ChangedThisFrame) break;
+                latch.Set(e.Down);
+                pointerButtonChanged |= e.Kind == FedKind.Button;
+            }
+        }
+        Pending.RemoveRange(0, taken);
     }
 
     // The mouse becomes finger 0: press began, drag moved, held still stationary, release ended.
@@ -246,6 +293,9 @@ internal static class InputState
     internal static void Clear()
     {
         _rawPointer = _rawScroll = Vector2.Zero;
+        Pending.Clear();
+        Array.Clear(FedButtons);
+        Array.Clear(FedKeys);
         RawTouches.Clear();
         _cancelRequested = false;
         RawText.Clear();

@@ -61,6 +61,49 @@ public class InputTests
     }
 
     [Fact]
+    public void Presses_fed_within_one_frame_all_show_in_order_each_on_a_frame_where_the_pointer_was()
+    {
+        // Between two frames the pointer moves to a, clicks, moves to b, clicks again there, and moves on to c.
+        InputFeed.SetPointer(new Vector2(10, 10), true);
+        InputFeed.SetPointer(new Vector2(10, 10), false);
+        InputFeed.SetPointer(new Vector2(40, 40), true);
+        InputFeed.SetPointer(new Vector2(40, 40), false);
+        InputFeed.SetPointerPosition(new Vector2(70, 70));
+
+        Assert.Equal("Began 10,10 d0,0 | down held", Frame());
+        Assert.Equal("Ended 10,10 d0,0 | up free", Frame());
+        Assert.Equal("Began 40,40 d0,0 | down held", Frame());
+        Assert.Equal("Ended 40,40 d0,0 | up free", Frame());
+        Assert.Equal("none | free", Frame());
+        Assert.Equal(new Vector2(70, 70), Input.MousePosition);
+    }
+
+    [Fact]
+    public void Two_taps_of_a_key_in_one_frame_are_two_presses_and_other_keys_keep_their_place_in_the_order()
+    {
+        InputFeed.SetKey(Key.Left, true);
+        InputFeed.SetKey(Key.Left, false);
+        InputFeed.SetKey(Key.Left, true);
+        InputFeed.SetKey(Key.Right, true); // after the second Left press: not before it
+        InputFeed.SetKey(Key.Left, false);
+        InputFeed.SetKey(Key.Right, false);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            _host.Step();
+            var parts = new List<string>();
+            foreach (var k in new[] { Key.Left, Key.Right })
+            {
+                if (Input.GetKeyDown(k)) parts.Add(k + " down");
+                if (Input.GetKeyUp(k)) parts.Add(k + " up");
+            }
+            seen.Add(string.Join(", ", parts));
+        }
+        Assert.Equal(["Left down", "Left up", "Left down, Right down", "Left up, Right up", ""], seen);
+    }
+
+    [Fact]
     public void Host_touches_get_phases_from_frame_to_frame_and_a_cancel_ends_them_without_restarting()
     {
         string Step(params (int Id, float X)[] fingers)
