@@ -5,6 +5,7 @@ using Lumetra.Engine.Raylib;
 using Lumetra.Engine.UI;
 using Lumetra.Platform;
 using Lumetra.Platform.Ads;
+using Lumetra.Engine.Raylib.Tests.Window;
 using Xunit;
 
 namespace Lumetra.Game.Tests.Window;
@@ -14,7 +15,9 @@ namespace Lumetra.Game.Tests.Window;
 /// the splash to the menu, a song started from its row, the run played to its end by the
 /// autopilot, and back to the menu from the results, with a screenshot at each step. The
 /// catalogue is one of short songs made for the tests, so the whole flow takes seconds; a
-/// whole catalogue song in the window is bench/'s WindowRunBenchmark.
+/// whole catalogue song in the window is bench/'s WindowRunBenchmark. The clicks are the
+/// display's own (xdotool), each pressed and released while no frame runs, as a touchpad's
+/// tap can be: shorter than a frame.
 /// </summary>
 public sealed class GameWindowTests
 {
@@ -62,11 +65,12 @@ public sealed class GameWindowTests
             FirstScene = BootScene.Splash,
         };
         GameBoot.Prepare(boot);
-        var host = new WindowHost(new WindowHostOptions { Title = "Lumetra game flow", FontsFolder = ShippedFonts });
+        const string title = "Lumetra game flow";
+        var host = new WindowHost(new WindowHostOptions { Title = title, FontsFolder = ShippedFonts });
         try
         {
             host.Open();
-            var w = new Driver(host);
+            var w = new Driver(host, Xdotool.Find(title));
             GameBoot.Start(boot);
             w.Frames(10);
             w.Shot("1-splash.png");
@@ -138,7 +142,7 @@ public sealed class GameWindowTests
     private static string ShippedFonts => Path.Combine(Folders.DefaultStreamingAssets, "Fonts");
 
     /// <summary>Runs the window's frames on the real clock and acts as the player.</summary>
-    private sealed class Driver(WindowHost host)
+    private sealed class Driver(WindowHost host, Xdotool pointer)
     {
         public void Frames(int n)
         {
@@ -161,15 +165,15 @@ public sealed class GameWindowTests
             }
         }
 
-        /// <summary>A press and a release over the element's centre, one frame apart.</summary>
+        /// <summary>The pointer moves over the element's centre, is pressed and released 4 ms later, all between two frames.</summary>
         public void Tap(SceneObject target)
         {
             Canvas.ForceUpdateCanvases();
             var r = RectTransform.Of(target).ScreenRect;
-            var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            InputScript.Tap(at);
-            Until(() => InputScript.IsIdle, 2, "the tap");
-            Frames(1);
+            var box = host.Content;
+            var window = new Vector2(box.X + r.X + r.Width / 2, box.Y + box.Height - (r.Y + r.Height / 2));
+            pointer.Do([.. pointer.MoveTo(window), .. Xdotool.Click(0.004)]);
+            Frames(3);
         }
 
         public void Shot(string file)
