@@ -1,3 +1,5 @@
+using Lumetra.Engine;
+
 namespace Lumetra.ContentBuilder.Building;
 
 /// <summary>

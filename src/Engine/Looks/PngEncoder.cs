@@ -1,11 +1,24 @@
 using System.IO.Compression;
 
-namespace Lumetra.ContentBuilder.Building;
+namespace Lumetra.Engine;
 
-/// <summary>Writes 8-bit RGBA pictures as PNG files (no filtering, zlib-compressed rows).</summary>
+/// <summary>
+/// Writes 8-bit RGBA pictures as PNG files (no filtering, zlib-compressed rows): the
+/// catalogue's pictures made by the content tool and the pictures the game caches in its
+/// data folder. Needs no window or graphics device; any thread may call it.
+/// </summary>
 public static class PngEncoder
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
+
+    /// <summary>The PNG file of a texture that holds its pixels.</summary>
+    /// <exception cref="ArgumentException">The texture is known only by its file path.</exception>
+    public static byte[] Encode(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.Pixels == null) throw new ArgumentException($"the texture '{texture.Name}' has no pixels in memory", nameof(texture));
+        return Encode(texture.Width, texture.Height, texture.Pixels);
+    }
 
     public static byte[] Encode(int width, int height, byte[] rgba)
     {
