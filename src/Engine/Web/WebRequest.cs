@@ -9,15 +9,40 @@ namespace Lumetra.Engine;
 /// the start of a later frame (a routine can <c>yield return request;</c> to wait).
 /// Until then only <see cref="Progress"/> moves. A failure never throws: it sets
 /// <see cref="Error"/>.
+/// <para>
+/// An answer larger than its size limit fails instead of filling the memory; HTTP
+/// redirects are followed up to <see cref="MaxRedirects"/> times, to http(s) addresses
+/// only. Every request still running when the game quits is aborted, and a new world
+/// (<see cref="World.Reset"/>) aborts the requests of the world before and never delivers
+/// them: their handlers belong to objects that are gone.
+/// </para>
 /// </summary>
 public sealed class WebRequest : IYieldInstruction, IDisposable
 {
     private const int ChunkSize = 64 * 1024;
 
+    /// <summary>The size limit of an answer unless a request is given another: 64 MiB.</summary>
+    public const long DefaultMaxResponseBytes = 64L * 1024 * 1024;
+
+    /// <summary>HTTP redirects one request follows before it fails.</summary>
+    public const int MaxRedirects = 10;
+
     private static readonly HttpClient Http = MakeClient();
+
+    // Made and not yet delivered; guarded by itself.
+    private static readonly HashSet<WebRequest> Pending = [];
+
+    static WebRequest()
+    {
+        World.OnReset(ForgetAll);
+        World.Quitting += AbortAll;
+    }
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly bool _streamed;
+    private readonly long _maxBytes;
+    // Set on the main thread when a new world starts: the result is never delivered.
+    private bool _orphaned;
     private Action<WebRequest>? _completed;
     private volatile float _progress;
     private volatile bool _aborted;
@@ -28,41 +53,53 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     private string? _resultError;
     private long _resultCode;
 
-    private WebRequest(string url, WebRequestKind kind, bool streamed, float timeoutSeconds)
+    private WebRequest(string url, WebRequestKind kind, bool streamed, float timeoutSeconds, long maxResponseBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
         Url = url;
         Kind = kind;
         _streamed = streamed;
+        _maxBytes = maxResponseBytes;
         if (timeoutSeconds > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         WebRequestPump.EnsureStarted();
+        lock (Pending) Pending.Add(this);
         Work = Task.Run(RunAsync);
+    }
+
+    /// <summary>Requests made and not yet delivered (for tests).</summary>
+    internal static int PendingCount
+    {
+        get { lock (Pending) return Pending.Count; }
     }
 
     /// <summary>The worker's part; finished once the result waits for the next frame (for tests).</summary>
     internal Task Work { get; }
 
-    /// <summary>Fetches bytes (and text). A timeout of 0 waits as long as it takes.</summary>
-    public static WebRequest Get(string url, float timeoutSeconds = 0) =>
-        new(url, WebRequestKind.Data, false, timeoutSeconds);
+    /// <summary>
+    /// Fetches bytes (and text). A timeout of 0 waits as long as it takes; an answer of
+    /// more than <paramref name="maxResponseBytes"/> fails.
+    /// </summary>
+    public static WebRequest Get(string url, float timeoutSeconds = 0, long maxResponseBytes = DefaultMaxResponseBytes) =>
+        new(url, WebRequestKind.Data, false, timeoutSeconds, maxResponseBytes);
 
     /// <summary>
     /// Fetches a sound and decodes it with the registered <see cref="IAudioDecoder"/>:
     /// streamed (decoded while it plays) or whole. Downloads are always decoded whole.
     /// </summary>
     /// <exception cref="InvalidOperationException">No audio decoder is registered.</exception>
-    public static WebRequest GetAudioClip(string url, bool streamed = false, float timeoutSeconds = 0)
+    public static WebRequest GetAudioClip(string url, bool streamed = false, float timeoutSeconds = 0, long maxResponseBytes = DefaultMaxResponseBytes)
     {
         MediaDecoders.RequireAudio();
-        return new(url, WebRequestKind.AudioClip, streamed, timeoutSeconds);
+        return new(url, WebRequestKind.AudioClip, streamed, timeoutSeconds, maxResponseBytes);
     }
 
     /// <summary>Fetches a picture and decodes it with the registered <see cref="ITextureDecoder"/>.</summary>
     /// <exception cref="InvalidOperationException">No texture decoder is registered.</exception>
-    public static WebRequest GetTexture(string url, float timeoutSeconds = 0)
+    public static WebRequest GetTexture(string url, float timeoutSeconds = 0, long maxResponseBytes = DefaultMaxResponseBytes)
     {
         MediaDecoders.RequireTexture();
-        return new(url, WebRequestKind.Texture, false, timeoutSeconds);
+        return new(url, WebRequestKind.Texture, false, timeoutSeconds, maxResponseBytes);
     }
 
     public string Url { get; }
@@ -119,12 +156,42 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         _cancel.Cancel();
     }
 
-    /// <summary>Aborts the request if it still runs and lets go of what it fetched.</summary>
+    /// <summary>
+    /// Aborts the request if it still runs and lets go of what it fetched: bytes, clip and
+    /// texture (a clip or texture still in use elsewhere stays alive there).
+    /// </summary>
     public void Dispose()
     {
         Abort();
         DownloadedBytes = null;
+        AudioClip = null;
+        Texture = null;
         _resultBytes = null;
+        _resultClip = null;
+        _resultTexture = null;
+    }
+
+    private static void AbortAll()
+    {
+        WebRequest[] running;
+        lock (Pending) running = [.. Pending];
+        foreach (var request in running) request.Abort();
+    }
+
+    private static void ForgetAll()
+    {
+        WebRequest[] running;
+        lock (Pending)
+        {
+            running = [.. Pending];
+            Pending.Clear();
+        }
+        foreach (var request in running)
+        {
+            request._orphaned = true;
+            request._completed = null;
+            request.Abort();
+        }
     }
 
     // ---- worker ------------------------------------------------------------------
@@ -164,9 +231,17 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
             Decode(null, path);
             return;
         }
-        byte[] bytes;
+        byte[]? bytes;
         await using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true))
+        {
+            if (file.Length > _maxBytes)
+            {
+                _resultError = TooLarge();
+                return;
+            }
             bytes = await ReadAllAsync(file, file.Length).ConfigureAwait(false);
+        }
+        if (bytes == null) return;
         _resultCode = 200;
         _resultBytes = bytes;
         Decode(bytes, path);
@@ -174,22 +249,55 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     private async Task FromWebAsync(Uri uri)
     {
-        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-        // The application names itself to the server once it has given its name.
-        if (Application.HasIdentity) message.Headers.UserAgent.TryParseAdd(Application.ProductName + "/1.0");
-        using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
-        _resultCode = (long)response.StatusCode;
-        await using var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
-        _resultBytes = await ReadAllAsync(body, response.Content.Headers.ContentLength ?? -1).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
+        for (int redirects = 0; ; redirects++)
         {
-            _resultError = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            // The application names itself to the server once it has given its name.
+            if (Application.HasIdentity) message.Headers.UserAgent.TryParseAdd(Application.ProductName + "/1.0");
+            using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            _resultCode = (long)response.StatusCode;
+            if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
+            {
+                if (redirects == MaxRedirects)
+                {
+                    _resultError = $"more than {MaxRedirects} redirects";
+                    return;
+                }
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                {
+                    _resultError = $"a redirect to '{next}' is not followed: only http and https addresses are";
+                    return;
+                }
+                uri = next;
+                continue;
+            }
+            long length = response.Content.Headers.ContentLength ?? -1;
+            if (length > _maxBytes)
+            {
+                _resultError = TooLarge();
+                return;
+            }
+            await using var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+            _resultBytes = await ReadAllAsync(body, length).ConfigureAwait(false);
+            if (_resultBytes == null) return;
+            if (!response.IsSuccessStatusCode)
+            {
+                _resultError = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+                return;
+            }
+            Decode(_resultBytes, uri.AbsolutePath);
             return;
         }
-        Decode(_resultBytes, uri.AbsolutePath);
     }
 
-    private async Task<byte[]> ReadAllAsync(Stream source, long length)
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private string TooLarge() => $"the answer is larger than the limit of {_maxBytes} bytes";
+
+    /// <summary>Everything the source holds, or null (and the error set) once it passes the size limit.</summary>
+    private async Task<byte[]?> ReadAllAsync(Stream source, long length)
     {
         var memory = length > 0 && length < int.MaxValue ? new MemoryStream((int)length) : new MemoryStream();
         var chunk = new byte[ChunkSize];
@@ -197,8 +305,13 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         int read;
         while ((read = await source.ReadAsync(chunk, _cancel.Token).ConfigureAwait(false)) > 0)
         {
-            memory.Write(chunk, 0, read);
             total += read;
+            if (total > _maxBytes)
+            {
+                _resultError = TooLarge();
+                return null;
+            }
+            memory.Write(chunk, 0, read);
             if (length > 0) _progress = Math.Min(1f, (float)((double)total / length));
         }
         return memory.Length == memory.Capacity ? memory.GetBuffer() : memory.ToArray();
@@ -231,7 +344,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     /// <summary>Publishes the worker's result; called by the pump at the start of a frame.</summary>
     internal void Deliver()
     {
-        if (IsDone) return;
+        if (IsDone || _orphaned) return;
+        lock (Pending) Pending.Remove(this);
         Error = _resultError;
         ResponseCode = _resultCode;
         DownloadedBytes = _resultBytes;
@@ -258,6 +372,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.All,
+            AllowAutoRedirect = false, // followed by the request itself, to count them and keep to http(s)
         })
         {
             Timeout = Timeout.InfiniteTimeSpan, // each request has its own

@@ -171,6 +171,102 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("aborted", aborted.Error);
     }
 
+    [Fact]
+    public void Redirects_are_followed_to_http_addresses_a_bounded_number_of_times()
+    {
+        using var chain = new TinyHttpServer((_, path) => path switch
+        {
+            "/a" => new TinyHttpServer.Reply(301, "Moved Permanently", [], Location: "b"),
+            "/b" => new TinyHttpServer.Reply(302, "Found", [], Location: "/c"),
+            "/c" => TinyHttpServer.Reply.Ok("arrived"u8.ToArray()),
+            "/away" => new TinyHttpServer.Reply(307, "Temporary Redirect", [], Location: "file:///etc/hostname"),
+            _ => new TinyHttpServer.Reply(302, "Found", [], Location: path), // for ever
+        });
+        var followed = WebRequest.Get(chain.Url + "a");
+        var forEver = WebRequest.Get(chain.Url + "loop");
+        var toFile = WebRequest.Get(chain.Url + "away");
+        WaitForWorkers(followed, forEver, toFile);
+        _host.Step();
+
+        Assert.Null(followed.Error);
+        Assert.Equal("arrived", followed.DownloadedText);
+        Assert.Equal($"more than {WebRequest.MaxRedirects} redirects", forEver.Error);
+        Assert.Contains("is not followed", toFile.Error);
+        Assert.Null(toFile.DownloadedBytes);
+        Assert.Equal(3 + WebRequest.MaxRedirects + 1 + 1, chain.Hits);
+    }
+
+    [Fact]
+    public void An_answer_past_its_size_limit_fails_whether_or_not_its_length_is_announced()
+    {
+        var body = new byte[5000];
+        using var server = new TinyHttpServer((_, path) => path == "/unannounced"
+            ? new TinyHttpServer.Reply(200, "OK", body, NoLength: true)
+            : TinyHttpServer.Reply.Ok(body));
+        string local = _folder.File("big.bin");
+        File.WriteAllBytes(local, body);
+
+        var announced = WebRequest.Get(server.Url + "announced", maxResponseBytes: 4999);
+        var unannounced = WebRequest.Get(server.Url + "unannounced", maxResponseBytes: 4999);
+        var file = WebRequest.Get(local, maxResponseBytes: 4999);
+        var fits = WebRequest.Get(server.Url + "unannounced", maxResponseBytes: 5000);
+        WaitForWorkers(announced, unannounced, file, fits);
+        _host.Step();
+
+        foreach (var failed in new[] { announced, unannounced, file })
+        {
+            Assert.Equal("the answer is larger than the limit of 4999 bytes", failed.Error);
+            Assert.Null(failed.DownloadedBytes);
+        }
+        Assert.Null(fits.Error);
+        Assert.Equal(5000, fits.DownloadedBytes!.Length);
+    }
+
+    [Fact]
+    public void An_https_address_is_spoken_to_over_tls()
+    {
+        // The loopback server speaks plain HTTP, so the handshake fails: an error, not an answer.
+        using var server = new TinyHttpServer(200, "OK", "plain"u8.ToArray());
+        var request = WebRequest.Get(server.Url.Replace("http://", "https://") + "x", timeoutSeconds: 10);
+        Finish(request);
+        Assert.NotNull(request.Error);
+        Assert.Null(request.DownloadedText);
+    }
+
+    [Fact]
+    public void A_new_world_stops_the_requests_of_the_old_one_and_never_delivers_them()
+    {
+        using var server = new TinyHttpServer((_, _) => TinyHttpServer.Reply.Stalled);
+        var request = WebRequest.Get(server.Url + "stalled");
+        bool delivered = false;
+        request.Completed += _ => delivered = true;
+        Assert.True(server.WaitFor(s => s.Hits == 1));
+
+        World.Reset();
+
+        Assert.True(server.WaitFor(s => s.HungUp == 1), "the old world's request still holds its connection");
+        WaitForWorkers(request);
+        _host.RunFrames(3);
+        Assert.False(request.IsDone);
+        Assert.False(delivered);
+        Assert.Equal(0, WebRequest.PendingCount);
+    }
+
+    [Fact]
+    public void Quitting_aborts_every_request_still_running()
+    {
+        using var server = new TinyHttpServer((_, _) => TinyHttpServer.Reply.Stalled);
+        var requests = new[] { WebRequest.Get(server.Url + "1"), WebRequest.Get(server.Url + "2") };
+        Assert.True(server.WaitFor(s => s.Hits == 2));
+
+        World.NotifyQuit();
+
+        Assert.True(server.WaitFor(s => s.HungUp == 2), "a request outlived the quit");
+        WaitForWorkers(requests);
+        _host.Step();
+        Assert.All(requests, r => Assert.Equal("aborted", r.Error));
+    }
+
     private sealed class FakeAudioDecoder : IAudioDecoder
     {
         public readonly List<string> Calls = [];
