@@ -208,7 +208,7 @@ public sealed class ResourceLoaderManager : Singleton<ResourceLoaderManager>
         if (w == null) return;
         try
         {
-            w.Texture?.Release();
+            ImageKeptFor(url, w)?.Release();
             w.Dispose();
             dicSpriteLoader.Remove(url);
             dicTextureLoader.Remove(url);
@@ -245,9 +245,9 @@ public sealed class ResourceLoaderManager : Singleton<ResourceLoaderManager>
     {
         try
         {
-            foreach (var w in dicResourceLoader.Values)
+            foreach (var (url, w) in dicResourceLoader)
             {
-                w.Texture?.Release();
+                ImageKeptFor(url, w)?.Release();
                 w.Dispose();
             }
         }
@@ -288,6 +288,10 @@ public sealed class ResourceLoaderManager : Singleton<ResourceLoaderManager>
         string folder = Path.GetFullPath(FileUtilities.GetWritableFolder());
         return Path.GetDirectoryName(Path.GetFullPath(path)) == Path.TrimEndingDirectorySeparator(folder) ? path : null;
     }
+
+    // The image of a request: decoded by the request, or made from its bytes and kept under its URL.
+    private Texture? ImageKeptFor(string url, WebRequest w) =>
+        w.Texture ?? (dicTextureLoader.TryGetValue(url, out var made) ? made : null);
 
     private static bool Exists(Sprite sprite) => !sprite.Texture.IsReleased;
 

@@ -34,6 +34,16 @@ internal sealed class RemoteTestWorld : IDisposable
         return condition();
     }
 
+    /// <summary>Runs the frames 10 ms apart.</summary>
+    public void RunPaced(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Thread.Sleep(10);
+        }
+    }
+
     /// <summary>Runs frames with no pause at all (for what the server never answers).</summary>
     public bool RunFast(Func<bool> condition, int maxFrames = 1000) => Host.RunUntil(condition, maxFrames);
 
