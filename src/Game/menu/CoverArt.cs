@@ -1,21 +1,25 @@
 using Lumetra.Engine;
 using Lumetra.Engine.UI;
+using Lumetra.Utils;
 
 /// <summary>
-/// Song covers for the rows' CDs: each catalogue picture is read once, cut to a disc so
-/// that it spins like a record, and shared by every row that shows it. Until a cover has
+/// Song covers for the rows' CDs: each picture is loaded once through the picture loader
+/// (<see cref="ResourceLoaderManager"/>), cut to a disc so that it spins like a record, and
+/// shared by every row that shows it. A song's cover is a file name in the catalogue folder
+/// (loaded by its file URL) or a URL of its own (http, https or file). Until a cover has
 /// arrived (or where pictures cannot be decoded, as in tests) the row keeps its own
-/// placeholder. The discs made are kept for the process; the rows waiting for a cover
-/// belong to their world.
+/// placeholder. The discs made, like the pictures the loader keeps, and the rows waiting
+/// for a cover belong to their world.
 /// </summary>
 public static class CoverArt
 {
     /// <summary>The disc keeps this share of the picture's half width.</summary>
     public const float DiscRadius = 0.94f;
 
-    private static readonly Dictionary<string, Sprite> Ready = [];
+    private static readonly WorldState<Dictionary<string, Sprite>> ready = new(() => []);
     private static readonly WorldState<Dictionary<string, List<Image>>> waiting = new(() => []);
 
+    private static Dictionary<string, Sprite> Ready => ready.Value;
     private static Dictionary<string, List<Image>> Waiting => waiting.Value;
 
     /// <summary>Shows the cover <paramref name="file"/> (a file name in the catalogue folder) on <paramref name="target"/>.</summary>
@@ -34,19 +38,25 @@ public static class CoverArt
         }
         if (MediaDecoders.Texture == null) return;
         Waiting[file] = [target];
-        string path = Path.Combine(GameCatalogue.FolderPath, file);
-        WebRequest.GetTexture(path).Completed += request => Arrived(file, request);
+        string url = Url(file);
+        ResourceLoaderManager.Instance.DownLoadTexture(url, picture => Arrived(file, picture), () =>
+        {
+            Waiting.Remove(file);
+            Log.Warning($"Cover '{file}' could not be read from '{url}'");
+        }, needRetry: true, maxRetry: 0);
     }
 
-    private static void Arrived(string file, WebRequest request)
+    /// <summary>Where the cover <paramref name="file"/> is loaded from.</summary>
+    public static string Url(string file) =>
+        file.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || file.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
+            || file.StartsWith("file:", StringComparison.OrdinalIgnoreCase)
+            ? file
+            : "file://" + Path.Combine(GameCatalogue.FolderPath, file);
+
+    private static void Arrived(string file, Texture picture)
     {
         if (!Waiting.Remove(file, out var targets)) return;
-        if (request.Texture == null)
-        {
-            Log.Warning($"Cover '{file}' could not be read: {request.Error}");
-            return;
-        }
-        var sprite = new Sprite(Disc(request.Texture), null, default, file);
+        var sprite = new Sprite(Disc(picture), null, default, file);
         Ready[file] = sprite;
         foreach (var image in targets)
             if (Behaviour.IsAlive(image)) image.Sprite = sprite;
