@@ -7,7 +7,8 @@ namespace Lumetra.Engine.Raylib;
 
 /// <summary>
 /// Draws a frame into the letterboxed content area of the open window: the camera's
-/// background, the 3D scene through <see cref="Camera.Main"/>, then every UI canvas on top.
+/// background, the 3D scene through <see cref="Camera.Main"/>, then every UI canvas on top
+/// (with the small 3D scenes of the UI's scene views in their places).
 /// While it lives, the UI measures text with its fonts. Needs an open raylib window.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -22,7 +23,7 @@ public sealed class Renderer : IDisposable
     {
         _fonts = new FontLibrary(fontsFolder ?? FontLibrary.DefaultFolder);
         _scene = new SceneRenderer(_textures);
-        _ui = new UIRenderer(_textures, _fonts);
+        _ui = new UIRenderer(_textures, _fonts) { DrawSceneView = DrawView };
         _previousMeasurer = Text.Measurer;
         Text.Measurer = _fonts;
     }
@@ -52,6 +53,8 @@ public sealed class Renderer : IDisposable
         Rlgl.Viewport(box.X, box.FramebufferY, box.Width, box.Height);
         BeginScreenSpace(box);
 
+        _box = box;
+        _scene.BeginFrame();
         var camera = Camera.Main;
         DrawBackground(camera, box);
         if (camera != null) _scene.Draw(camera);
@@ -65,6 +68,33 @@ public sealed class Renderer : IDisposable
         Rlgl.SetMatrixProjection(restoreProjection);
         Rlgl.SetMatrixModelView(restoreModelView);
         _textures.Sweep();
+    }
+
+    private Letterbox _box;
+
+    /// <summary>
+    /// A view's 3D scene in its rect of the content area: the depth under it cleared (the
+    /// colours drawn so far stay), then its meshes through its eye, then back to the UI.
+    /// </summary>
+    private void DrawView(SceneView view, Rect rect, Rect visible)
+    {
+        var box = _box;
+        int x0 = (int)MathF.Floor(rect.XMin), y0 = (int)MathF.Floor(rect.YMin);
+        int w = Math.Max(1, (int)MathF.Ceiling(rect.XMax) - x0), h = Math.Max(1, (int)MathF.Ceiling(rect.YMax) - y0);
+        int vx0 = (int)MathF.Floor(visible.XMin), vy0 = (int)MathF.Floor(visible.YMin);
+        int vw = (int)MathF.Ceiling(visible.XMax) - vx0, vh = (int)MathF.Ceiling(visible.YMax) - vy0;
+        Rlgl.Viewport(box.X + x0, box.FramebufferY + y0, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X + vx0, box.FramebufferY + vy0, vw, vh);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        _scene.Draw(view, w / (float)h, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(box.X, box.FramebufferY, box.Width, box.Height);
+        BeginScreenSpace(box);
     }
 
     /// <summary>Pixels of the content area, origin bottom-left and y up, as the UI and the input count them.</summary>

@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Lumetra.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Lumetra.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D scene through a camera: opaque meshes in sort order, then see-through
+/// Draws the 3D scene through a camera, or what a view in the UI shows through its eye: opaque meshes in sort order, then see-through
 /// meshes far to near, then particles as camera-facing billboards and the halos of
 /// emissive shapes (additive). The engine's matrices go to raylib as they are (transposed
 /// into its layout): the view keeps the world's handedness and the projection keeps +X on
@@ -64,11 +65,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int MeshesDrawn { get; private set; }
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Starts the counts of a frame; every pass of the frame adds to them.</summary>
+    public void BeginFrame()
+    {
+        MeshesDrawn = 0;
+        ParticlesDrawn = 0;
+    }
+
     public void Draw(Camera camera)
     {
         var (eye, rotation) = DrawPose.Pose(camera.Transform);
+        bool fog = camera.FogEnabled && RenderQuality.Fog;
+        // What a view in the UI shows is drawn there only.
+        Pass(eye, rotation, camera.ProjectionMatrix, camera.FieldOfView, Screen.Height, fog, camera.FogColor, camera.FogNear, camera.FogFar,
+            SceneView.All.Count > 0 ? ExcludeViews : null, halos: true);
+    }
+
+    /// <summary>Draws what lies under a view's subject through the view's eye, into a picture <paramref name="pixelHeight"/> tall.</summary>
+    public void Draw(SceneView view, float aspect, float pixelHeight)
+    {
+        var subject = view.Subject;
+        if (subject == null) return;
+        var projection = Camera.Perspective(view.FieldOfView, aspect, 0.05f, 200f);
+        Pass(view.EyePosition, view.EyeRotation, projection, view.FieldOfView, pixelHeight, false, default, 0, 0, view.Shows, view.Halos);
+    }
+
+    private static readonly Func<Transform, bool> ExcludeViews = t => !SceneView.ShownByAny(t);
+
+    private void Pass(Vector3 eye, Quaternion rotation, Matrix4x4 projection, float fieldOfView, float pixelHeight,
+        bool fog, Color fogColor, float fogNear, float fogFar, Func<Transform, bool>? include, bool halos)
+    {
         var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
-        var projection = camera.ProjectionMatrix;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -77,12 +104,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        bool fog = camera.FogEnabled && RenderQuality.Fog;
-        _shader.SetFrame(view * projection, eye, Light.AmbientColor, fog, camera.FogColor, camera.FogNear, camera.FogFar, RenderQuality.Glow);
+        _shader.SetFrame(view * projection, eye, Light.AmbientColor, fog, fogColor, fogNear, fogFar, RenderQuality.Glow);
 
-        _pixelsPerUnitAtOne = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        Collect(eye);
-        MeshesDrawn = 0;
+        _pixelsPerUnitAtOne = pixelHeight * 0.5f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        Collect(eye, include);
         UploadInstances();
         Rlgl.EnableShader(_shader.Shader.Id);
         DrawRuns(_opaque, _opaqueCount, 0);
@@ -104,8 +129,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (RenderQuality.Halos) DrawHalos(right, up);
-        DrawParticles(right, up);
+        if (halos && RenderQuality.Halos) DrawHalos(right, up);
+        DrawParticles(right, up, include);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -114,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_clear, 0, _clearCount);
     }
 
-    private void Collect(Vector3 eye)
+    private void Collect(Vector3 eye, Func<Transform, bool>? include)
     {
         _opaqueCount = _clearCount = 0;
         var all = MeshView.All;
@@ -122,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var v = all[i];
             if (!v.IsDrawn) continue;
+            if (include != null && !include(v.Transform)) continue;
             var world = DrawPose.WorldMatrix(v.Transform);
             float distance = Vector3.Distance(eye, world.Translation);
             float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
@@ -271,9 +297,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawParticles(Vector3 right, Vector3 up)
+    private void DrawParticles(Vector3 right, Vector3 up, Func<Transform, bool>? include)
     {
-        ParticlesDrawn = 0;
         var effects = ParticleEffect.All;
         var mode = BlendMode.Alpha;
         for (int i = 0; i < effects.Count; i++)
@@ -281,6 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var fx = effects[i];
             var particles = fx.Particles;
             if (particles.Length == 0) continue;
+            if (include != null && !include(fx.Transform)) continue;
             var want = fx.Additive ? BlendMode.Additive : BlendMode.Alpha;
             if (want != mode)
             {

@@ -23,6 +23,12 @@ internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
 
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>
+    /// Draws a view's 3D scene: the view, the screen pixels of its rect, and the part of them
+    /// its masks leave visible. The UI's clipping is off while it runs and set again after.
+    /// </summary>
+    public Action<SceneView, Rect, Rect>? DrawSceneView { get; set; }
+
     public void Draw()
     {
         var items = UIDrawList.Build();
@@ -34,11 +40,23 @@ internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
             {
                 case Image image: DrawImage(image, in item); break;
                 case Text text: DrawText(text, in item); break;
+                case SceneView view: DrawView(view, in item); break;
                 default: continue;
             }
             ItemsDrawn++;
         }
         SetClip(false, default);
+    }
+
+    private void DrawView(SceneView view, in UIDrawItem item)
+    {
+        if (DrawSceneView == null) return;
+        var rect = item.ScreenRect;
+        var visible = item.IsClipped ? Rect.Intersect(rect, item.ClipRect) : rect;
+        if (visible.Width < 1 || visible.Height < 1) return;
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        DrawSceneView(view, rect, visible);
     }
 
     private void SetClip(bool on, Rect rect)

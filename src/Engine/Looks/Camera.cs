@@ -97,18 +97,20 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>View to clip space, perspective, left-handed (+Z in front), NDC depth -1..+1.</summary>
-    public Matrix4x4 ProjectionMatrix
+    public Matrix4x4 ProjectionMatrix => Perspective(_fieldOfView, Aspect, _near, _far);
+
+    /// <summary>
+    /// A perspective projection of the camera's convention (left-handed, +Z in front, NDC
+    /// depth -1..+1, clip w the view depth) for a vertical field of view in degrees.
+    /// </summary>
+    public static Matrix4x4 Perspective(float fieldOfView, float aspect, float near, float far)
     {
-        get
-        {
-            float f = FocalScale;
-            float n = _near, fa = _far;
-            return new Matrix4x4(
-                f / Aspect, 0, 0, 0,
-                0, f, 0, 0,
-                0, 0, (fa + n) / (fa - n), 1,
-                0, 0, -2f * fa * n / (fa - n), 0);
-        }
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
     }
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;

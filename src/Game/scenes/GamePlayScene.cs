@@ -88,6 +88,11 @@ public static class GamePlayScene
         var brk = LookBuilder.Particles("Break", obj.Transform, new Vector3(0, 0.1f, 0.3f), Theme.Tile, 0, 0.6f, 5f, 0.16f,
             loop: false, burst: 26, gravity: 1f, shape: EmitterShape.Box, radius: 0.8f);
 
+        // The body and trail wear the ball chosen in the shop.
+        var skin = obj.Add<BallSkin>();
+        skin.body = visible.Get<MeshView>();
+        skin.trail = trail;
+
         var ball = obj.Add<Ball_Controll>();
         ball.Tranf = obj.Transform;
         ball.Senstivity = s.Senstivity;
@@ -98,7 +103,6 @@ public static class GamePlayScene
         ball.breakfx = brk;
         ball.Anim = BuildBodyAnimator(visible, gm, obj.Transform, s);
         gm.obj_ball = visible;
-        _ = trail;
         return ball;
     }
 

@@ -44,17 +44,22 @@ public sealed class GamePlayTemplates
         box.Size = s.TileVolume;
         box.Center = new Vector3(0, s.TileVolume.Y / 2 - s.TileSize.Y, 0);
         var halves = new Rigidbody[2];
+        var footprint = new Vector3(s.TileSize.X / 2 - 0.03f, s.TileSize.Y, s.TileSize.Z);
         for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1 : 1;
             var half = Mesh(i == 0 ? "HalfLeft" : "HalfRight", root.Transform, MeshShape.Box,
-                new Vector3(side * s.TileSize.X / 4, 0, 0), new Vector3(s.TileSize.X / 2 - 0.03f, s.TileSize.Y, s.TileSize.Z),
+                new Vector3(side * s.TileSize.X / 4, 0, 0), footprint,
                 Theme.Tile, glow: 0.9f, texture: ProceduralArt.TileFace, glowColor: Theme.TileGlow);
             var rb = half.Add<Rigidbody>();
             rb.UseGravity = false;
             rb.Mass = 1f;
             halves[i] = rb;
         }
+        // The halves wear the plate chosen in the shop.
+        var skin = root.Add<PlateSkin>();
+        skin.halves = [halves[0].SceneObject.Get<MeshView>()!, halves[1].SceneObject.Get<MeshView>()!];
+        skin.footprint = footprint;
         var tiles = root.Add<Tiles>();
         tiles.box = box;
         tiles.rigi = halves[0];

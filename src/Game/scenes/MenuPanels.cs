@@ -4,24 +4,13 @@ using Lumetra.Engine.UI;
 using static Ui;
 
 /// <summary>
-/// The menu's panels, each a hidden full-screen layer over the dimmed menu: the shop, the
-/// settings (with the feedback popup they open), no internet, the ten-diamond offer, the
-/// unlock question, the rating, the thanks, the message and the loading screen.
+/// The menu's panels, each a hidden full-screen layer over the dimmed menu: the settings
+/// (with the feedback popup they open), no internet, the ten-diamond offer, the unlock
+/// question, the rating, the thanks, the message and the loading screen. The shop has a
+/// builder of its own, <see cref="ShopPanel"/>.
 /// </summary>
 public static class MenuPanels
 {
-    public static SceneObject Shop(Transform parent, ControllMenu menu)
-    {
-        var card = Card(parent, "Shop", new Vector2(900, 900), out var panel);
-        Title(card, "SHOP");
-        Image(Rect("Bag", card, Ui.Center, new Vector2(0, 60), new Vector2(220)), Theme.AccentAlt.WithAlpha(0.8f), MenuArt.Bag);
-        Label("Soon", card, Ui.Center, new Vector2(0, -140), new Vector2(780, 140), "New balls and plates\nare on their way.", Theme.BodySize - 4,
-            Theme.TextDim);
-        CloseCross(card, menu.BTn_backShop);
-        Secondary(card, "Back", new Vector2(0, 90), new Vector2(360, 100), "Back", menu.BTn_backShop);
-        return panel;
-    }
-
     public static SceneObject Settings(Transform parent, ControllMenu menu, Button gear, Transform popupHost)
     {
         var card = Card(parent, "Settings", new Vector2(920, 1320), out var panel);

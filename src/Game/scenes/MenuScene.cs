@@ -65,7 +65,8 @@ public static class MenuScene
         menu.policy = MenuRows.PolicyRow(s);
 
         var panels = canvas.Transform;
-        menu.Pn_shop = MenuPanels.Shop(panels, menu);
+        var playBar = safe.Transform.Find("PlayBar")!;
+        menu.Pn_shop = ShopPanel.Build(panels, menu, ShopPanel.Avatar(playBar, menu));
         var popups = Fill("Popups", panels);
         var settings = MenuPanels.Settings(panels, menu, gear, popups.Transform);
         menu.pn_noINternet = MenuPanels.NoInternet(panels, menu);
