@@ -12,8 +12,8 @@ namespace Lumetra.Game.Tests.Window;
 
 /// <summary>
 /// The game in its window (under Xvfb on CI), played like a player on the real clock: from
-/// the splash to the menu, a song started from its row, the run played to its end by the
-/// autopilot, and back to the menu from the results, with a screenshot at each step. The
+/// the splash to the menu and its shop, a song started from its row, the run played to its
+/// end by the autopilot, and back to the menu from the results, with a screenshot at each step. The
 /// catalogue is one of short songs made for the tests, so the whole flow takes seconds; a
 /// whole catalogue song in the window is bench/'s WindowRunBenchmark. The clicks are the
 /// display's own (xdotool), each pressed and released while no frame runs, as a touchpad's
@@ -80,6 +80,15 @@ public sealed class GameWindowTests
             var menu = ControllMenu.Instance!;
             w.Frames(20);
             w.Shot("2-menu.png");
+
+            // The shop: the menu draws no 3D of its own, so the meshes drawn are the stand's and the item pictures'.
+            w.Tap(menu.DancingGame.GetAllInChildren<Button>().First(b => b.SceneObject.Name == "Shop").SceneObject);
+            Assert.True(menu.Pn_shop.ActiveSelf, "the shop button opens the shop");
+            w.Frames(20);
+            w.Shot("2b-shop.png");
+            Assert.True(host.Renderer.MeshesDrawn >= 8, $"the shop drew {host.Renderer.MeshesDrawn} meshes in its views");
+            w.Tap(menu.Pn_shop.GetAllInChildren<Button>().First(b => b.SceneObject.Name == "Close").SceneObject);
+            Assert.False(menu.Pn_shop.ActiveSelf, "the close cross closes the shop");
 
             var row = menu.contentAllSong.GetChild(1).SceneObject.Get<thanhSong>()!;
             Assert.Equal("Quick Pixel", row.txtNameSong.Value);
