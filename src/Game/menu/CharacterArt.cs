@@ -4,12 +4,12 @@ using Lumetra.Engine.UI;
 /// <summary>
 /// The characters' pictures: each catalogue picture is read once and shared by every image
 /// that shows it. Until it has arrived (or where pictures cannot be decoded, as in tests)
-/// an image keeps what it shows. The pictures read are kept for the process; the images
-/// waiting for one belong to their world.
+/// an image keeps what it shows. The pictures read, like the images waiting for one, belong
+/// to their world.
 /// </summary>
 public static class CharacterArt
 {
-    private static readonly Dictionary<string, Sprite> Ready = [];
+    private static readonly WorldState<Dictionary<string, Sprite>> ready = new(() => []);
     private static readonly WorldState<Dictionary<string, List<Image>>> waiting = new(() => []);
     private static readonly WorldState<Dictionary<Image, string>> wanted = new(() => []);
 
@@ -19,7 +19,7 @@ public static class CharacterArt
         if (string.IsNullOrEmpty(file)) return;
         // The last picture asked for wins, even when an earlier one arrives later.
         wanted.Value[target] = file;
-        if (Ready.TryGetValue(file, out var sprite))
+        if (ready.Value.TryGetValue(file, out var sprite))
         {
             target.Sprite = sprite;
             return;
@@ -47,7 +47,7 @@ public static class CharacterArt
             return;
         }
         var sprite = new Sprite(request.Texture, null, default, file);
-        Ready[file] = sprite;
+        ready.Value[file] = sprite;
         foreach (var image in targets)
             if (Behaviour.IsAlive(image) && ShownOn(image) == file) image.Sprite = sprite;
     }
