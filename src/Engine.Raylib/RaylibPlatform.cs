@@ -11,6 +11,9 @@ public static class RaylibPlatform
     /// </summary>
     public static void RegisterDecoders()
     {
+        // raylib's decoders talk on stdout at the info level; only its warnings are wanted,
+        // with or without a window (the headless host prints one JSON line there).
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         MediaDecoders.Audio ??= new RaylibAudioDecoder();
         MediaDecoders.Texture ??= new RaylibTextureDecoder();
     }

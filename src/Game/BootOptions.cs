@@ -36,7 +36,10 @@ public sealed record BootOptions
     /// <summary>The catalogue song that <see cref="BootScene.Song"/> starts.</summary>
     public int Song { get; init; }
 
-    /// <summary>With <see cref="BootScene.Song"/>: the autopilot plays the run.</summary>
+    /// <summary>The player's audio file that <see cref="BootScene.Import"/> imports.</summary>
+    public string? ImportFile { get; init; }
+
+    /// <summary>With <see cref="BootScene.Song"/> or <see cref="BootScene.Import"/>: the autopilot plays the run.</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>The boot that the command line asks for.</summary>
@@ -46,7 +49,8 @@ public sealed record BootOptions
         Headless = options.Headless,
         Seed = options.Seed,
         Verbose = options.Verbose,
-        FirstScene = options.Song is null ? BootScene.Splash : BootScene.Song,
+        FirstScene = options.Import != null ? BootScene.Import : options.Song is null ? BootScene.Splash : BootScene.Song,
+        ImportFile = options.Import,
         Song = options.Song ?? 0,
         Autoplay = options.Autoplay,
     };

@@ -7,6 +7,8 @@ public enum BootScene
     Menu,
     /// <summary>A run of catalogue song <see cref="BootOptions.Song"/>, with the menu waiting behind it.</summary>
     Song,
+    /// <summary>The menu, importing <see cref="BootOptions.ImportFile"/> as the player would; the new song's run follows.</summary>
+    Import,
     /// <summary>Nothing: the caller opens what it wants.</summary>
     None,
 }

@@ -41,6 +41,9 @@ public static class GameBoot
                 SongStarter.Start(options.Song, options.Autoplay);
                 MenuScene.OpenBehindRun();
                 break;
+            case BootScene.Import:
+                CommandLineImport.Start(options.ImportFile!, options.Autoplay);
+                break;
         }
     }
 

@@ -15,7 +15,10 @@ public sealed class GameOptions
           --frames N             quit after N frames (saves happen as on a normal quit)
           --seed N               seed the game's random numbers (repeatable runs)
           --song N               start catalogue song N at once
-          --autoplay             let the autopilot play (with --song N; prints one JSON line)
+          --import FILE          import the song FILE (mp3, ogg, wav, flac) as the player would,
+                                 then play it
+          --autoplay             let the autopilot play (with --song N or --import FILE;
+                                 prints one JSON line)
           --screenshot FILE      with --frames N: save a picture of the window after N frames
           --verbose              print info lines of the log too
         """;
@@ -27,6 +30,7 @@ public sealed class GameOptions
     public int? Seed { get; private set; }
     public int? Song { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? Import { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Verbose { get; private set; }
 
@@ -54,13 +58,15 @@ public sealed class GameOptions
                 case "--seed": o.Seed = (int)Math.Clamp(Number(int.MinValue), int.MinValue, int.MaxValue); break;
                 case "--song": o.Song = (int)Math.Min(Number(0), int.MaxValue); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--import": o.Import = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--verbose": o.Verbose = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
         if (o.Screenshot != null && o.Frames == null) throw new ArgumentException("--screenshot needs --frames N");
-        if (o.Autoplay && o.Song == null) throw new ArgumentException("--autoplay needs --song N");
+        if (o.Song != null && o.Import != null) throw new ArgumentException("--song and --import cannot go together");
+        if (o.Autoplay && o.Song == null && o.Import == null) throw new ArgumentException("--autoplay needs --song N or --import FILE");
         return o;
     }
 }

@@ -8,18 +8,20 @@ public static class HeadlessRun
     {
         var host = new HeadlessHost();
         var clock = Stopwatch.StartNew();
+        int exitCode = 0;
         GameBoot.Start(boot);
-        AutoplayReport? report = options.Autoplay ? new AutoplayReport(options.Song!.Value) : null;
+        AutoplayReport? report = options.Autoplay ? new AutoplayReport() : null;
         while (!World.QuitRequested && (options.Frames == null || host.Frames < options.Frames))
         {
             host.Step();
             if (report != null && report.IsFinished)
             {
                 Console.WriteLine(report.ToJson(host.Frames, clock.Elapsed.TotalSeconds));
+                if (report.Failed) exitCode = 1;
                 break;
             }
         }
         World.NotifyQuit();
-        return 0;
+        return exitCode;
     }
 }

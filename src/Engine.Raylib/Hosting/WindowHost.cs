@@ -125,6 +125,7 @@ public sealed class WindowHost : IDisposable
         UpdateContentArea();
         RaylibInput.Feed(_box);
         if (RaylibInput.TakeFullscreenToggle()) RL.ToggleBorderlessWindowed();
+        WindowDrops.Feed();
         double now = _clock.Elapsed.TotalSeconds;
         float delta = (float)(now - _lastFrame);
         _lastFrame = now;

@@ -30,7 +30,7 @@ public sealed partial class Game_Manager
             return;
         }
         var song = database.Instance.MyDataCustom.dataMySong[cfg.lastSongPlay];
-        StartRoutine(ReadTextFilemysong(song.Name_Song + ".txt"));
+        StartRoutine(ReadTextFilemysong(ImportNames.BeatFileOf(song)));
     }
 
     private IEnumerator WaitForContentThenRead()
@@ -48,7 +48,14 @@ public sealed partial class Game_Manager
 
     private IEnumerator ReadTextFilemysong(string name)
     {
-        var request = WebRequest.Get("file:///" + Folders.DataFolder.TrimStart('/') + "/" + name);
+        // The name comes from the stored list: it must name a file in the data folder and nothing else.
+        var path = ImportNames.BeatFilePath(Folders.DataFolder, name);
+        if (path == null)
+        {
+            FailLoad("the stored beat-time file name '" + name + "' does not name a file in the data folder");
+            yield break;
+        }
+        var request = WebRequest.Get(path);
         yield return request;
         if (!request.IsSuccess)
         {

@@ -13,6 +13,11 @@ public sealed class BaseMySong
     public int HightScore;
     /// <summary>The song is a favourite.</summary>
     public bool IsLike;
+    /// <summary>
+    /// Name of the song's beat-time file in the data folder; empty in records stored before
+    /// each song had a file of its own, which read <see cref="Name_Song"/> + ".txt".
+    /// </summary>
+    public string BeatFile = "";
 
     // For the serialiser, so that members missing from a stored record keep these defaults.
     private BaseMySong() { }

@@ -6,20 +6,28 @@ public sealed partial class ControllMenu
     /// Writes the beat-time file of an imported song: its times in the data folder under
     /// <paramref name="NameSong"/> + ".txt" (the import flow calls this when it finishes). The
     /// name comes from the player's file, so a name that would lead out of the data folder
-    /// (a path separator, "..") is refused and nothing is written.
+    /// (a path separator, "..") is refused and nothing is written; a file that cannot be
+    /// written is not left half written.
     /// </summary>
     private bool CreatDataSongCustom(string NameSong, List<float> noteData)
     {
-        if (!IsPlainFileName(NameSong))
+        var path = ImportNames.BeatFilePath(Folders.DataFolder, NameSong + ".txt");
+        if (path == null)
         {
             Log.Error("Beat-time file not written: '" + NameSong + "' is not a plain file name");
             return false;
         }
-        BeatTimeFile.Write(Path.Combine(Folders.DataFolder, NameSong + ".txt"), noteData);
-        return true;
+        try
+        {
+            BeatTimeFile.Write(path, noteData);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Beat-time file " + path + " could not be written: " + e.Message);
+            try { File.Delete(path); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
     }
-
-    internal static bool IsPlainFileName(string name) =>
-        name.Length > 0 && name != "." && name != ".." &&
-        name.IndexOfAny(['/', '\\', '\0']) < 0 && Path.GetFileName(name) == name;
 }

@@ -71,8 +71,12 @@ public sealed partial class ControllMenu : Behaviour
     public SceneObject star1 = null!, star2 = null!, star3 = null!, star4 = null!, star5 = null!;
     public SceneObject pn_thank = null!;
     public SceneObject pn_rate = null!;
+    /// <summary>The storage permission panel of the import.</summary>
     public SceneObject? pn_permission;
-    public SceneObject? ImportControl, Importing;
+    /// <summary>The import screen.</summary>
+    public ImportSong? ImportControl;
+    /// <summary>The import's progress panel, with its bar and its "Importing N%" text.</summary>
+    public SceneObject? Importing;
     public Image? progressBarLoading;
     public Text? countProgressLoading;
     /// <summary>Template of the imported-song rows.</summary>

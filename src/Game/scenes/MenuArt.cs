@@ -176,6 +176,32 @@ public static class MenuArt
         return (bar ? Color.FromHex("#0d2a44") : Color.FromHex("#3ff0ff")).WithAlpha(disc);
     }));
 
+    /// <summary>A folder for the file browser's folders.</summary>
+    public static Sprite Folder => Get("folder", () => Sprite("folder", 96, (u, v) =>
+    {
+        bool tab = u > -0.85f && u < -0.15f && v > 0.35f && v < 0.55f;
+        bool body = MathF.Abs(u) < 0.85f && v > -0.6f && v < 0.4f;
+        if (!(tab || body)) return Color.Clear;
+        return v > 0.3f ? Color.FromHex("#ffb84d") : Color.FromHex("#ffd27a");
+    }));
+
+    /// <summary>A music note for song files and the import button.</summary>
+    public static Sprite Note => Get("note", () => Sprite("note", 96, (u, v) =>
+    {
+        bool head = Sq((u + 0.25f) / 0.32f) + Sq((v + 0.5f) / 0.24f) < 1;
+        bool stem = u > 0.0f && u < 0.1f && v > -0.5f && v < 0.7f;
+        bool flag = u > 0.0f && u < 0.55f && v > 0.45f && v < 0.7f - u * 0.2f;
+        return head || stem || flag ? Color.White : Color.Clear;
+    }));
+
+    /// <summary>An arrow pointing left (back) for the file browser.</summary>
+    public static Sprite Arrow => Get("arrow", () => Sprite("arrow", 96, (u, v) =>
+    {
+        bool shaft = u > -0.3f && u < 0.7f && MathF.Abs(v) < 0.1f;
+        bool head = u > -0.7f && u < -0.1f && MathF.Abs(v) < (u + 0.7f) * 0.9f;
+        return shaft || head ? Color.White : Color.Clear;
+    }));
+
     /// <summary>A close cross.</summary>
     public static Sprite Cross => Get("cross", () => Sprite("cross", 96, (u, v) =>
     {

@@ -58,7 +58,7 @@ public static class MenuScene
 
         var gear = BuildTopBar(safe.Transform, menu);
         BuildLists(safe.Transform, menu, s);
-        BuildPlayBar(safe.Transform, menu, s);
+        var playBar = BuildPlayBar(safe.Transform, menu, s);
 
         menu.thanhSongTemplate = MenuRows.SongRow(menu, s);
         menu.songItemTemplate = MenuRows.ImportedRow(s);
@@ -74,6 +74,7 @@ public static class MenuScene
         menu.pn_unlocksongdimond = MenuPanels.UnlockQuestion(panels, menu);
         menu.pn_rate = MenuPanels.Rating(panels, menu);
         menu.pn_thank = MenuPanels.Thanks(panels);
+        ImportScreens.Build(panels, menu, s, playBar);
         MenuPanels.Message(panels, menu);
         menu.LoadingGame = MenuPanels.Loading(panels, menu, s);
         // Popups made from templates come in front of every panel.
@@ -82,6 +83,7 @@ public static class MenuScene
         // Escape closes the front panel first.
         keys.AddPanel(() => World.FindFirst<starControl>() != null, () => World.FindFirst<starControl>()?.ClosePopUp());
         keys.AddPanel(menu.panelOutOF, () => menu.panelOutOF.SetActive(false));
+        ImportScreens.AddKeys(keys, menu);
         keys.AddPanel(menu.pn_rate, () => menu.pn_rate.SetActive(false));
         keys.AddPanel(menu.pn_unlocksongdimond, menu.back_unlocksongdimond);
         keys.AddPanel(menu.pn_view10dimond, menu.back_view10dimond);
@@ -200,7 +202,7 @@ public static class MenuScene
 
     // ---- the Play bar ----------------------------------------------------------------
 
-    private static void BuildPlayBar(Transform parent, ControllMenu menu, MenuSettings s)
+    private static Transform BuildPlayBar(Transform parent, ControllMenu menu, MenuSettings s)
     {
         var bar = Rect("PlayBar", parent, Ui.Bottom, Vector2.Zero, new Vector2(1080, s.BottomBarHeight), new Vector2(0.5f, 0)).Transform;
         Image(Fill("Shade", bar), Color.FromHex("#070b2a").WithAlpha(0.9f), raycast: true);
@@ -218,5 +220,6 @@ public static class MenuScene
         play.OnClick.AddListener(menu.clickPlay);
         Label("Label", face.Transform, Ui.Center, new Vector2(0, 2), new Vector2(640, 130), "PLAY", 76, Theme.Text, font: Theme.DisplayFont, bold: true);
         menu.Playsong = play;
+        return bar;
     }
 }
