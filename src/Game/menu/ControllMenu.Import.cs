@@ -13,6 +13,7 @@ public sealed partial class ControllMenu
     public const string ImportNotAudioText = ImportFailText + "\nThat file is not a song we can play.";
     public const string ImportUnreadableText = ImportFailText + "\nThe file could not be read.";
     public const string ImportAnalysisFailText = ImportFailText + "\nThe song could not be analysed.";
+    public const string ImportNoBeatsText = ImportFailText + "\nNo beat was found in this song.";
     public const string ImportBusyText = "A song is being imported.\nPlease wait a moment.";
     public const string ImportingText = "Importing ";
 
@@ -52,7 +53,7 @@ public sealed partial class ControllMenu
         ImportControl?.SetOpenState(false);
         Importing?.SetActive(true);
         if (progressBarLoading != null) progressBarLoading.FillAmount = 0;
-        if (countProgressLoading != null) countProgressLoading.Value = ImportingText + "0%";
+        if (countProgressLoading != null) countProgressLoading.Value = ImportProgressText(0);
         importPhase = ImportPhase.Loading;
         _importRoutine = StartRoutine(LoadSong(path, Namesong));
     }
@@ -128,6 +129,12 @@ public sealed partial class ControllMenu
             yield break;
         }
         ShowImportProgress(1f);
+        // A run needs two beats at least; a song without them would sit in the list unplayable.
+        if (_queDataSong.Count < 2)
+        {
+            FailImport(ImportNoBeatsText);
+            yield break;
+        }
 
         var db = database.Instance;
         var songs = db.MyDataCustom.dataMySong;
@@ -181,8 +188,11 @@ public sealed partial class ControllMenu
     private void ShowImportProgress(float p)
     {
         if (progressBarLoading != null) progressBarLoading.FillAmount = p;
-        if (countProgressLoading != null) countProgressLoading.Value = ImportingText + (int)(p * 100) + "%";
+        if (countProgressLoading != null) countProgressLoading.Value = ImportProgressText(p);
     }
+
+    /// <summary>The progress panel's text for progress <paramref name="p"/> (0 to 1): the percentage truncated, so 99.9% reads 99.</summary>
+    public static string ImportProgressText(float p) => ImportingText + (int)(p * 100) + "%";
 
     /// <summary>Tells the player, frees the import state and leaves nothing of the import behind.</summary>
     private void FailImport(string message)

@@ -44,5 +44,5 @@ public sealed class BeatTimeFileTests : IDisposable
     [InlineData("..", false)]
     [InlineData("", false)]
     public void Only_plain_names_may_name_a_beat_time_file(string name, bool plain) =>
-        Assert.Equal(plain, ControllMenu.IsPlainFileName(name));
+        Assert.Equal(plain, ImportNames.IsPlainFileName(name));
 }
