@@ -52,6 +52,8 @@ public sealed partial class Game_Manager
         var path = ImportNames.BeatFilePath(Folders.DataFolder, name);
         if (path == null)
         {
+            // On the next frame, as a read that failed would: the preparation starts the audio loader after this.
+            yield return null;
             FailLoad("the stored beat-time file name '" + name + "' does not name a file in the data folder");
             yield break;
         }

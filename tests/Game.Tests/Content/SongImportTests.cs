@@ -397,4 +397,28 @@ public class SongImportTests : MenuFixture
         Assert.Equal(file, name);
         Assert.NotNull(ImportNames.BeatFilePath(Path.GetTempPath(), name));
     }
+
+    [Theory]
+    [InlineData("Old", "", "Old.txt", true)]                 // stored before songs named their file
+    [InlineData("Mine", "Mine (2).txt", "Mine (2).txt", true)]
+    [InlineData("Mine", "../escape.txt", "../escape.txt", false)]
+    [InlineData("../escape", "", "../escape.txt", false)]
+    public void A_run_reads_the_beat_file_its_record_names_and_only_inside_the_data_folder(string title, string beatFile, string written, bool plays)
+    {
+        var beats = Enumerable.Range(1, 40).Select(i => i * 0.5f).ToList();
+        var target = Path.GetFullPath(Path.Combine(DataDir, written));
+        BeatTimeFile.Write(target, beats);
+        _folders.Add(target);
+        Prefs.SetString(global::Data.MySongConfig, JsonUtility.ToJson(new DataMySong
+        {
+            dataMySong = [new BaseMySong(0, 0, title, Piece("piece1.mp3"), 0, false) { BeatFile = beatFile }],
+        }));
+        OpenMenu();
+        Menu.contentAllSong.GetChild(0).SceneObject.Get<SongItem>()!.PlaySong();
+        RunUntil(() => RunRoot is { } gm && (gm.IsRunReady || gm.LoadFailed), 20);
+
+        Assert.Equal(!plays, RunRoot!.LoadFailed);
+        if (plays) Assert.Equal(beats, RunRoot.nodes.Select(n => n.time));
+        else Assert.Equal(LoadGameplay.LoadFailMessage, Menu.txtoutof.Value);
+    }
 }
