@@ -17,9 +17,6 @@ public sealed partial class ControllMenu
     public const string ImportBusyText = "A song is being imported.\nPlease wait a moment.";
     public const string ImportingText = "Importing ";
 
-    /// <summary>Songs longer than this many seconds are refused, so that an import's memory stays bounded.</summary>
-    public float importMaxSeconds = 20 * 60;
-
     /// <summary>An analysis whose progress stands still this long (real seconds) is given up.</summary>
     public float importStallSeconds = 20f;
 
@@ -33,9 +30,7 @@ public sealed partial class ControllMenu
     public BaseMySong? LastImported { get; private set; }
 
     private Routine? _importRoutine;
-
-    /// <summary>The message shown when a song is longer than the import takes.</summary>
-    public string ImportTooLongText => "Song too long!\nSongs of up to " + (int)(importMaxSeconds / 60) + " minutes can be imported.";
+    private AudioClip? _importClip;
 
     /// <summary>
     /// Starts importing the file at <paramref name="path"/> under the title
@@ -63,25 +58,12 @@ public sealed partial class ControllMenu
 
     private IEnumerator LoadSong(string path, string Namesong)
     {
-        string url = "file:///" + path;
-        // The length first, from the file's headers, so a song too long is refused before it is decoded.
-        var probe = WebRequest.GetAudioClip(url, streamed: true);
-        yield return probe;
+        // Opened as a stream: the analyser decodes the file a block at a time, so a long
+        // song never sits in memory whole.
+        var request = WebRequest.GetAudioClip("file:///" + path, streamed: true);
+        yield return request;
         // A list of its own for each import: an analysis given up on may still be writing to the last one.
         _queDataSong = [];
-        if (probe.AudioClip is not { } heard)
-        {
-            FailImport(WhyNotLoaded(path, probe.Error));
-            yield break;
-        }
-        if (heard.Length > importMaxSeconds)
-        {
-            FailImport(ImportTooLongText);
-            yield break;
-        }
-
-        var request = WebRequest.GetAudioClip(url, streamed: false);
-        yield return request;
         if (request.AudioClip is not { } clip)
         {
             FailImport(WhyNotLoaded(path, request.Error));
@@ -89,6 +71,7 @@ public sealed partial class ControllMenu
         }
         audioBG.Stop();
         audioBG.Clip = clip;
+        _importClip = clip;
 
         _anal ??= new RhythmAnalyser();
         _anal.Result?.Destroy();
@@ -206,16 +189,17 @@ public sealed partial class ControllMenu
         ShowMessage(message);
     }
 
-    // The decoded clip is large: nothing keeps it once the import is over.
     private void EndImport()
     {
         importPhase = ImportPhase.Idle;
         _importRoutine = null;
-        if (audioBG.Clip is { Samples: not null })
+        // The import's clip was never meant to be heard: the menu's preview loads afresh.
+        if (_importClip != null && audioBG.Clip == _importClip)
         {
             audioBG.Stop();
             audioBG.Clip = null;
         }
+        _importClip = null;
         _anal?.Dispose();
         _anal = null;
     }

@@ -14,7 +14,6 @@ public static class ImportScreens
     /// <summary>Builds the import's screens under <paramref name="parent"/> and wires them into the menu and its keys.</summary>
     public static void Build(Transform parent, ControllMenu menu, MenuSettings s, Transform playBar)
     {
-        menu.importMaxSeconds = s.importMaxSeconds;
         menu.importStallSeconds = s.importStallSeconds;
 
         var screen = ImportScreen(parent, menu);

@@ -21,8 +21,6 @@ public sealed record MenuSettings
     public float CdTurn { get; init; } = -1.6f;
     public float ScrollSensitivity { get; init; } = 90f;
 
-    /// <summary>Songs longer than this (seconds) are refused at import.</summary>
-    public float importMaxSeconds { get; init; } = 20 * 60;
     /// <summary>An import whose analysis stands still this long (real seconds) is given up.</summary>
     public float importStallSeconds { get; init; } = 20f;
     /// <summary>The file browser's lines and the row slots that show them.</summary>

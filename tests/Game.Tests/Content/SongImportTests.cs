@@ -256,7 +256,7 @@ public class SongImportTests : MenuFixture
         Assert.Empty(Db.DicMySong);
         Assert.Equal(0, Prefs.GetInt(global::Data.CustomSong));
         Assert.Empty(Directory.GetFiles(DataDir, "*.txt"));
-        Assert.Null(Menu.audioBG.Clip?.Samples);
+        Assert.NotEqual(path, Menu.audioBG.Clip?.SourcePath);
 
         // The next import may start.
         Tap(FindButton(Menu.panelOutOF, "OK").SceneObject);
@@ -287,17 +287,6 @@ public class SongImportTests : MenuFixture
         Assert.False(Menu.Importing!.ActiveSelf);
         Assert.Empty(Db.MyDataCustom.dataMySong);
         Assert.False(File.Exists(Path.Combine(DataDir, "Long.txt")));
-    }
-
-    [Fact]
-    public void A_song_longer_than_the_import_takes_is_refused_before_it_is_decoded()
-    {
-        OpenMenu();
-        Menu.importMaxSeconds = 20;
-        ImportAndWait(Piece("piece1.mp3"));
-        Assert.Equal(Menu.ImportTooLongText, Menu.LastImportFailure);
-        Assert.Contains("0 minutes", Menu.ImportTooLongText);
-        Assert.Empty(Db.MyDataCustom.dataMySong);
     }
 
     [Fact]
