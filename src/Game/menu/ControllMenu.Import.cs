@@ -29,6 +29,11 @@ public sealed partial class ControllMenu
     /// <summary>The record of the last import that finished, or null.</summary>
     public BaseMySong? LastImported { get; private set; }
 
+    /// <summary>Real seconds the last finished import took, from the player's yes to the new song's run starting.</summary>
+    public double LastImportSeconds { get; private set; }
+
+    private readonly Stopwatch _importClock = new();
+
     private Routine? _importRoutine;
     private AudioClip? _importClip;
 
@@ -50,6 +55,7 @@ public sealed partial class ControllMenu
         if (progressBarLoading != null) progressBarLoading.FillAmount = 0;
         if (countProgressLoading != null) countProgressLoading.Value = ImportProgressText(0);
         importPhase = ImportPhase.Loading;
+        _importClock.Restart();
         _importRoutine = StartRoutine(LoadSong(path, Namesong));
     }
 
@@ -163,6 +169,7 @@ public sealed partial class ControllMenu
         Importing?.SetActive(false);
         EndImport();
         LastImported = record;
+        LastImportSeconds = _importClock.Elapsed.TotalSeconds;
         Log.Info("Imported '" + Namesong + "' from " + path + ": " + _queDataSong.Count + " beats in " + beatFile);
         newRow.PlaySong();
         load_mysong();
