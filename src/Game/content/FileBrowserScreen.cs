@@ -20,8 +20,8 @@ public sealed class FileBrowserScreen : Behaviour
     public SceneObject PnNoti = null!;
     /// <summary>The file list, the quick-link list and the back-to-storage control.</summary>
     public SceneObject Files = null!, QuickLinks = null!, BackStorage = null!;
-    /// <summary>The history's back control.</summary>
-    public SceneObject BackControl = null!;
+    /// <summary>The history's back control, and the control that goes up a folder.</summary>
+    public SceneObject BackControl = null!, UpControl = null!;
     public Text txtPath = null!, txtFileName = null!, txtError = null!, txtImportName = null!;
     /// <summary>The scrolling list and its content, as tall as the whole folder.</summary>
     public ScrollRect List = null!;
@@ -34,6 +34,8 @@ public sealed class FileBrowserScreen : Behaviour
 
     private int _selected = -1;
     private int _boundFirst = -1;
+
+    public const string EmptyFolderText = "No folders or songs here.";
 
     private FileBrowser? _browser;
 
@@ -96,7 +98,9 @@ public sealed class FileBrowserScreen : Behaviour
         QuickLinks.SetActive(state);
         Files.SetActive(!state);
         BackStorage.SetActive(!state);
-        if (!state) FollowBackControl();
+        UpControl.SetActive(!state);
+        if (state) BackControl.SetActive(false);
+        else FollowBackControl();
     }
 
     // ---- navigation --------------------------------------------------------------------
@@ -236,7 +240,7 @@ public sealed class FileBrowserScreen : Behaviour
     {
         txtPath.Value = Browser.CurrentFolder ?? "Choose a place";
         txtFileName.Value = Browser.FileName;
-        txtError.Value = Browser.Error ?? "";
+        txtError.Value = Browser.Error ?? (Files.ActiveSelf && Browser.Entries.Count == 0 ? EmptyFolderText : "");
         if (List.Content is not { } content) return;
         var entries = Browser.Entries;
         int first = Math.Max(0, (int)(content.AnchoredPosition.Y / RowHeight));

@@ -122,7 +122,8 @@ public static class ImportScreens
             () => screen.ShowFolder(true), Theme.Text, 34);
         screen.BackStorage = places.SceneObject;
         Label("Title", header, Ui.Top, new Vector2(0, -110), new Vector2(520, 90), "CHOOSE A SONG", 54, Theme.Text, font: Theme.DisplayFont, bold: true);
-        Button("Up", header, new Vector2(1, 1), new Vector2(-200, -110), new Vector2(130, 90), "UP", Color.White.WithAlpha(0.14f), screen.Up, Theme.Text, 34);
+        screen.UpControl = Button("Up", header, new Vector2(1, 1), new Vector2(-200, -110), new Vector2(130, 90), "UP", Color.White.WithAlpha(0.14f),
+            screen.Up, Theme.Text, 34).SceneObject;
         IconButton("Close", header, new Vector2(1, 1), new Vector2(-70, -110), 80, MenuArt.Cross, Theme.TextDim, screen.Close);
         screen.txtPath = Label("Path", header, Ui.Top, new Vector2(0, -205), new Vector2(980, 60), "", Theme.SmallSize - 8, Theme.TextDim);
         screen.txtPath.BestFit = true;
