@@ -64,7 +64,8 @@ public static class ImportNames
     }
 
     // Characters that some file system refuses become "_", as do control characters; the
-    // ends lose spaces and dots (which Windows drops); an empty result is "song".
+    // ends lose spaces and dots (which Windows drops); an empty result is "song"; a device
+    // name gets a "_" in front.
     private static string PlainStem(string songName)
     {
         var chars = songName.ToCharArray();
@@ -74,6 +75,11 @@ public static class ImportNames
         var stem = new string(chars).Trim().Trim('.').Trim();
         if (stem.Length > MaxStemLength)
             stem = stem[..(char.IsHighSurrogate(stem[MaxStemLength - 1]) ? MaxStemLength - 1 : MaxStemLength)].TrimEnd().TrimEnd('.');
-        return stem.Length == 0 ? "song" : stem;
+        if (stem.Length == 0) return "song";
+        // Windows reads these as devices whatever the extension.
+        var device = stem.Split('.')[0].TrimEnd().ToUpperInvariant();
+        if (device is "CON" or "PRN" or "AUX" or "NUL" || (device.Length == 4 && (device.StartsWith("COM") || device.StartsWith("LPT")) && char.IsAsciiDigit(device[3])))
+            stem = "_" + stem;
+        return stem;
     }
 }

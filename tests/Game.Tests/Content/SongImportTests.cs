@@ -377,6 +377,9 @@ public class SongImportTests : MenuFixture
     [InlineData("a\\b:c*?", new string[0], "a_b_c__.txt")]
     [InlineData("..", new string[0], "song.txt")]
     [InlineData("  ", new string[0], "song.txt")]
+    [InlineData("con", new string[0], "_con.txt")]
+    [InlineData("COM1.live", new string[0], "_COM1.live.txt")]
+    [InlineData("Console", new string[0], "Console.txt")]
     public void Each_new_song_gets_a_plain_beat_file_name_no_stored_song_reads(string title, string[] stored, string file)
     {
         var songs = stored.Select((s, i) => s.EndsWith(".txt")
