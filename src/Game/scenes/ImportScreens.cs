@@ -24,7 +24,7 @@ public static class ImportScreens
         menu.Importing = Progress(parent, menu);
         menu.SceneObject.Add<DroppedSongs>().Browser = browser;
 
-        var open = IconButton("Import", playBar, Ui.Bottom, new Vector2(-420, 100), 132, MenuArt.Plate, Theme.AccentAlt.WithAlpha(0.9f),
+        var open = IconButton("Import", playBar, Ui.Bottom, new Vector2(420, 100), 132, MenuArt.Plate, Theme.AccentAlt.WithAlpha(0.9f),
             () => screen.SceneObject.SetActive(true));
         Image(Rect("Note", open.Transform, Ui.Center, new Vector2(0, 10), new Vector2(70)), Theme.ButtonText, MenuArt.Note);
         Label("Label", open.Transform, Ui.Bottom, new Vector2(0, 20), new Vector2(132, 30), "ADD", 24, Theme.ButtonText,

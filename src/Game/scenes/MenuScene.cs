@@ -58,7 +58,7 @@ public static class MenuScene
 
         var gear = BuildTopBar(safe.Transform, menu);
         BuildLists(safe.Transform, menu, s);
-        var playBar = BuildPlayBar(safe.Transform, menu, s);
+        BuildPlayBar(safe.Transform, menu, s);
 
         menu.thanhSongTemplate = MenuRows.SongRow(menu, s);
         menu.songItemTemplate = MenuRows.ImportedRow(s);
@@ -202,7 +202,7 @@ public static class MenuScene
 
     // ---- the Play bar ----------------------------------------------------------------
 
-    private static Transform BuildPlayBar(Transform parent, ControllMenu menu, MenuSettings s)
+    private static void BuildPlayBar(Transform parent, ControllMenu menu, MenuSettings s)
     {
         var bar = Rect("PlayBar", parent, Ui.Bottom, Vector2.Zero, new Vector2(1080, s.BottomBarHeight), new Vector2(0.5f, 0)).Transform;
         Image(Fill("Shade", bar), Color.FromHex("#070b2a").WithAlpha(0.9f), raycast: true);
@@ -220,6 +220,5 @@ public static class MenuScene
         play.OnClick.AddListener(menu.clickPlay);
         Label("Label", face.Transform, Ui.Center, new Vector2(0, 2), new Vector2(640, 130), "PLAY", 76, Theme.Text, font: Theme.DisplayFont, bold: true);
         menu.Playsong = play;
-        return bar;
     }
 }
