@@ -8,6 +8,7 @@ return args.Length == 0
         "inspect" => InspectCommand.Run(args[1..]),
         "build" => BuildCommand.Run(args[1..]),
         "analyse" => AnalyseCommand.Run(args[1..]),
+        "onsets" => OnsetsCommand.Run(args[1..]),
         _ => Usage(),
     };
 
@@ -17,5 +18,6 @@ static int Usage()
     Console.Error.WriteLine("  " + InspectCommand.Usage);
     Console.Error.WriteLine("  " + BuildCommand.Usage);
     Console.Error.WriteLine("  " + AnalyseCommand.Usage);
+    Console.Error.WriteLine("  " + OnsetsCommand.Usage);
     return 2;
 }

@@ -10,6 +10,7 @@ internal sealed class LogFilterBank
 {
     private readonly int[] _start;     // first bin of each filter
     private readonly float[][] _weights;
+    private readonly int[] _centre;    // centre bin of each filter
 
     public LogFilterBank(int bins, double binHz, int bandsPerOctave, double minHz, double maxHz)
     {
@@ -26,6 +27,7 @@ internal sealed class LogFilterBank
         int count = Math.Max(0, centres.Count - 2);
         _start = new int[count];
         _weights = new float[count][];
+        _centre = new int[count];
         for (int f = 0; f < count; f++)
         {
             int lo = centres[f], mid = centres[f + 1], hi = centres[f + 2];
@@ -38,11 +40,15 @@ internal sealed class LogFilterBank
             }
             // Edges of a triangle weigh 0; keep the bins that count.
             _start[f] = lo;
+            _centre[f] = mid;
             _weights[f] = w;
         }
     }
 
     public int Bands => _start.Length;
+
+    /// <summary>The centre frequency of filter <paramref name="band"/>.</summary>
+    public double CentreHz(int band, double binHz) => _centre[band] * binHz;
 
     public void Apply(ReadOnlySpan<float> magnitudes, Span<float> bands)
     {

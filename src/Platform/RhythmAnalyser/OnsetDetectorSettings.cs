@@ -21,6 +21,8 @@ public sealed record OnsetDetectorSettings
     public int MaxFilterRadius { get; init; } = 1;
     /// <summary>How far back the compared frame lies, in frames.</summary>
     public int Lag { get; init; } = 1;
+    /// <summary>Weight of the pitch-class flux added to the spectral flux (0: none).</summary>
+    public float PitchFluxWeight { get; init; }
 
     /// <summary>Peak picking: a peak is the maximum within PreMax before and PostMax after (seconds).</summary>
     public double PreMax { get; init; } = 0.03;
@@ -30,6 +32,14 @@ public sealed record OnsetDetectorSettings
     public double PostAverage { get; init; } = 0.07;
     /// <summary>Peak picking: how far above the moving mean a peak must rise.</summary>
     public float Threshold { get; init; } = 1.1f;
+    /// <summary>Peak picking: the moving mean is multiplied by this before the threshold is added.</summary>
+    public float ThresholdRatio { get; init; } = 1f;
+    /// <summary>Peak picking: how long (seconds) an onset masks the peaks after it, and a peak the one before it.</summary>
+    public double MaskSeconds { get; init; } = 0.12;
+    /// <summary>Peak picking: a peak within the mask after an onset must reach this share of the onset's height (0: no masking).</summary>
+    public float ForwardMaskRatio { get; init; }
+    /// <summary>Peak picking: a peak below this share of a higher peak within the mask after it is dropped (0: no masking).</summary>
+    public float BackwardMaskRatio { get; init; }
     /// <summary>Peak picking: onsets closer than this (seconds) to the previous one are dropped.</summary>
     public double MinDistance { get; init; } = 0.03;
     /// <summary>Added to every reported time, for the delay between an attack and the flux peak (seconds).</summary>

@@ -29,6 +29,13 @@ public sealed class MidiTrackBuilder
     public void Controller(long tick, int channel, int controller, int value) =>
         Add(tick, 1, [(byte)(0xB0 | channel), (byte)controller, (byte)value]);
 
+    /// <summary>A pitch-wheel position from -8192 to 8191 (0 is no bend).</summary>
+    public void PitchBend(long tick, int channel, int value)
+    {
+        int raw = Math.Clamp(value + 8192, 0, 16383);
+        Add(tick, 1, [(byte)(0xE0 | channel), (byte)(raw & 0x7F), (byte)(raw >> 7)]);
+    }
+
     public void Note(long tick, int length, int channel, int key, int velocity)
     {
         if (length <= 0) throw new ArgumentOutOfRangeException(nameof(length));

@@ -1,0 +1,88 @@
+namespace Lumetra.Platform;
+
+/// <summary>
+/// Picks onsets from a novelty function as its frames arrive. A frame is an onset when it
+/// is the maximum of its neighbourhood, rises above the moving mean around it (times a
+/// ratio, plus a threshold), lies far enough after the last onset, and is not masked: a
+/// peak shortly after an onset must reach a share of that onset's height, and a peak
+/// shortly before a much higher one is taken for its run-up. The decision on a frame waits
+/// until the frames after it that these rules look at have arrived.
+/// </summary>
+internal sealed class OnsetPeakPicker
+{
+    private readonly OnsetDetectorSettings _settings;
+    private readonly int _preMax, _postMax, _preAverage, _postAverage, _minDistance, _mask;
+    private float[] _novelty = new float[4096];
+    private int _count;
+    private int _decided;          // frames before this one have been decided
+    private int _lastOnset = int.MinValue / 2;
+    private float _lastValue;
+
+    public OnsetPeakPicker(OnsetDetectorSettings settings, double secondsPerFrame)
+    {
+        _settings = settings;
+        int Frames(double seconds) => (int)Math.Round(seconds / secondsPerFrame);
+        _preMax = Frames(settings.PreMax);
+        _postMax = Frames(settings.PostMax);
+        _preAverage = Frames(settings.PreAverage);
+        _postAverage = Frames(settings.PostAverage);
+        _minDistance = Frames(settings.MinDistance);
+        _mask = Frames(settings.MaskSeconds);
+        Lookahead = Math.Max(Math.Max(_postMax, _postAverage), settings.BackwardMaskRatio > 0 ? _mask : 0);
+    }
+
+    /// <summary>Frames after a frame that must have arrived before it is decided.</summary>
+    public int Lookahead { get; }
+
+    /// <summary>Frames pushed so far.</summary>
+    public int Count => _count;
+
+    /// <summary>Picks the onsets of a whole novelty function at once (for tuning on stored novelty).</summary>
+    public static List<int> Pick(OnsetDetectorSettings settings, double secondsPerFrame, ReadOnlySpan<float> novelty)
+    {
+        var picker = new OnsetPeakPicker(settings, secondsPerFrame);
+        var onsets = new List<int>();
+        foreach (float v in novelty) picker.Push(v, onsets.Add);
+        picker.Finish(onsets.Add);
+        return onsets;
+    }
+
+    /// <summary>Adds the next frame's novelty and reports the onset frames it lets be decided.</summary>
+    public void Push(float value, Action<int> onOnset)
+    {
+        if (_count == _novelty.Length) Array.Resize(ref _novelty, 2 * _novelty.Length);
+        _novelty[_count++] = value;
+        while (_decided + Lookahead < _count) Decide(_decided++, onOnset);
+    }
+
+    /// <summary>Decides the last frames once the novelty has ended.</summary>
+    public void Finish(Action<int> onOnset)
+    {
+        while (_decided < _count) Decide(_decided++, onOnset);
+    }
+
+    private void Decide(int p, Action<int> onOnset)
+    {
+        var novelty = _novelty;
+        float value = novelty[p];
+        if (value <= 0) return;
+        int last = _count - 1;
+        for (int i = Math.Max(0, p - _preMax), end = Math.Min(last, p + _postMax); i <= end; i++)
+            if (novelty[i] > value) return;
+
+        int from = Math.Max(0, p - _preAverage), to = Math.Min(last, p + _postAverage);
+        float sum = 0;
+        for (int i = from; i <= to; i++) sum += novelty[i];
+        if (value < _settings.ThresholdRatio * sum / (to - from + 1) + _settings.Threshold) return;
+
+        if (p - _lastOnset <= _minDistance) return;
+        if (p - _lastOnset <= _mask && value < _settings.ForwardMaskRatio * _lastValue) return;
+        if (_settings.BackwardMaskRatio > 0)
+            for (int i = p + 1, end = Math.Min(last, p + _mask); i <= end; i++)
+                if (value < _settings.BackwardMaskRatio * novelty[i]) return;
+
+        _lastOnset = p;
+        _lastValue = value;
+        onOnset(p);
+    }
+}

@@ -1,0 +1,120 @@
+namespace Lumetra.Platform;
+
+/// <summary>
+/// The novelty of each frame of the mono signal: spectral flux with vibrato suppression,
+/// plus, when weighed in, a pitch-class flux. Each Hann-windowed frame's magnitudes pass a
+/// logarithmic filter bank and are compressed as log(1 + m); the spectral flux sums how
+/// far each band rises above the maximum of its neighbouring bands in an earlier frame, so
+/// that a tone that only wavers in pitch (vibrato, a sliding voice) rises above nothing
+/// and a new note or drum hit does. The pitch-class flux folds the bands onto the twelve
+/// pitch classes and sums their rises: a new note of a run or a chord change shows there
+/// even when the loudness hardly moves.
+///
+/// Every buffer is made in the constructor; the per-frame work allocates nothing.
+/// </summary>
+internal sealed class SpectralNovelty
+{
+    private readonly OnsetDetectorSettings _settings;
+    private readonly RealFft _fft;
+    private readonly LogFilterBank _filterBank;
+    private readonly float[] _window;
+    private readonly float[] _frame;
+    private readonly float[] _magnitudes;
+    private readonly float[] _bands;
+    private readonly float[][] _history;   // log band spectra of the last Lag + 1 frames
+    private readonly float[][] _chroma;    // log pitch-class energies of the last Lag + 1 frames
+    private readonly int[] _pitchClass;    // of each band; -1 below the pitched range
+    private int _frameIndex;
+
+    public SpectralNovelty(OnsetDetectorSettings settings, double rate, int frameLength)
+    {
+        _settings = settings;
+        _fft = new RealFft(frameLength);
+        double binHz = rate / frameLength;
+        _filterBank = new LogFilterBank(_fft.Bins, binHz, settings.BandsPerOctave, settings.MinFrequency, settings.MaxFrequency);
+        _window = new float[frameLength];
+        for (int i = 0; i < frameLength; i++)
+            _window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / frameLength));
+        _frame = new float[frameLength];
+        _magnitudes = new float[_fft.Bins];
+        _bands = new float[_filterBank.Bands];
+        int depth = Math.Max(1, settings.Lag) + 1;
+        _history = new float[depth][];
+        _chroma = new float[depth][];
+        for (int i = 0; i < depth; i++)
+        {
+            _history[i] = new float[_filterBank.Bands];
+            _chroma[i] = new float[12];
+        }
+        _pitchClass = new int[_filterBank.Bands];
+        for (int b = 0; b < _pitchClass.Length; b++)
+        {
+            double hz = _filterBank.CentreHz(b, binHz);
+            _pitchClass[b] = hz < 60 || hz > 5000 ? -1 : (int)(((Math.Round(12 * Math.Log2(hz / 440.0)) % 12) + 12) % 12);
+        }
+    }
+
+    /// <summary>Starts a new sound: the earlier frames are forgotten.</summary>
+    public void Reset()
+    {
+        foreach (var h in _history) Array.Clear(h);
+        foreach (var c in _chroma) Array.Clear(c);
+        _frameIndex = 0;
+    }
+
+    /// <summary>The novelty of the next frame, from its unwindowed mono samples.</summary>
+    public float Next(ReadOnlySpan<float> mono)
+    {
+        var frame = _frame.AsSpan();
+        var window = _window.AsSpan();
+        int n = frame.Length;
+        int v = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            int lanes = System.Numerics.Vector<float>.Count;
+            for (; v <= n - lanes; v += lanes)
+                (new System.Numerics.Vector<float>(mono[v..]) * new System.Numerics.Vector<float>(window[v..])).CopyTo(frame[v..]);
+        }
+        for (; v < n; v++) frame[v] = mono[v] * window[v];
+        _fft.Magnitudes(_frame, _magnitudes);
+        _filterBank.Apply(_magnitudes, _bands);
+
+        int t = _frameIndex++;
+        int depth = _history.Length;
+        var current = _history[t % depth];
+        var earlier = _history[((t - _settings.Lag) % depth + depth) % depth];
+        float scale = _settings.LogScale;
+        int radius = _settings.MaxFilterRadius;
+        int bands = _bands.Length;
+        float flux = 0;
+        for (int b = 0; b < bands; b++)
+        {
+            float value = MathF.Log(1 + scale * _bands[b]);
+            current[b] = value;
+            float reference = earlier[b];
+            for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
+                if (earlier[o] > reference) reference = earlier[o];
+            float rise = value - reference;
+            if (rise > 0) flux += rise;
+        }
+
+        float weight = _settings.PitchFluxWeight;
+        if (weight > 0)
+        {
+            var chroma = _chroma[t % depth];
+            var before = _chroma[((t - _settings.Lag) % depth + depth) % depth];
+            Array.Clear(chroma);
+            for (int b = 0; b < bands; b++)
+                if (_pitchClass[b] >= 0) chroma[_pitchClass[b]] += _bands[b];
+            float pitchFlux = 0;
+            for (int c = 0; c < 12; c++)
+            {
+                chroma[c] = MathF.Log(1 + scale * chroma[c]);
+                float rise = chroma[c] - before[c];
+                if (rise > 0) pitchFlux += rise;
+            }
+            flux += weight * pitchFlux;
+        }
+        return flux;
+    }
+}

@@ -1,0 +1,360 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lumetra.Engine.Raylib;
+using Lumetra.Platform;
+
+namespace Lumetra.ContentBuilder.Onsets;
+
+/// <summary>
+/// Cross-validates the onset detector over the development set: for each fold, the
+/// settings are tuned on the other folds' pieces together (a few feature settings, each
+/// with a coordinate search over the peak picking on its stored novelty) and scored on the
+/// fold's own pieces, which the tuning never saw. Then it tunes on all pieces (what the
+/// defaults should be), scores the defaults on the development set and on the shared test
+/// pieces, scores aubio's hfc and mkl detectors on the same files, and times a batch of
+/// the analyser's and of aubio's runs. It prints tables and writes them to results.md in
+/// the work folder.
+/// </summary>
+public sealed class OnsetEvaluation
+{
+    private readonly IReadOnlyList<DevSetPiece> _pieces;
+    private readonly string _testFolder;
+    private readonly bool _aubio;
+    private readonly TextWriter _output;
+    private readonly StringWriter _report = new();
+    private readonly int _parallel = Math.Max(1, Math.Min(6, Environment.ProcessorCount / 2));
+
+    public OnsetEvaluation(IReadOnlyList<DevSetPiece> pieces, string testFolder, bool aubio, TextWriter output)
+    {
+        _pieces = pieces;
+        _testFolder = testFolder;
+        _aubio = aubio;
+        _output = output;
+    }
+
+    /// <summary>What changes the novelty; each is computed once over every piece.</summary>
+    private static readonly OnsetDetectorSettings[] FeatureCandidates = BuildFeatureCandidates();
+
+    private static OnsetDetectorSettings[] BuildFeatureCandidates()
+    {
+        var list = new List<OnsetDetectorSettings>();
+        foreach (double fps in new[] { 100.0, 200.0 })
+            foreach (int lagMs in new[] { 10, 20 })
+                foreach (int radius in new[] { 1, 2 })
+                    foreach (float pitch in new[] { 0f, 0.5f })
+                    {
+                        int lag = (int)Math.Round(lagMs / 1000.0 * fps);
+                        list.Add(OnsetDetectorSettings.Default with { FramesPerSecond = fps, Lag = lag, MaxFilterRadius = radius, PitchFluxWeight = pitch });
+                    }
+        return list.ToArray();
+    }
+
+    /// <summary>The peak-picking numbers searched, one at a time, with the values each may take.</summary>
+    private static readonly (string Name, double[] Values, Func<OnsetDetectorSettings, double, OnsetDetectorSettings> Set)[] PickingAxes =
+    [
+        ("Threshold", [0.3, 0.5, 0.7, 0.9, 1.1, 1.3, 1.6, 2.0, 2.5, 3.0], (s, v) => s with { Threshold = (float)v }),
+        ("ThresholdRatio", [1.0, 1.25, 1.5, 2.0], (s, v) => s with { ThresholdRatio = (float)v }),
+        ("PreMax", [0.02, 0.03, 0.05, 0.07], (s, v) => s with { PreMax = v }),
+        ("PostMax", [0.02, 0.03, 0.05], (s, v) => s with { PostMax = v }),
+        ("PreAverage", [0.05, 0.1, 0.2, 0.3], (s, v) => s with { PreAverage = v }),
+        ("PostAverage", [0.03, 0.07, 0.1], (s, v) => s with { PostAverage = v }),
+        ("MinDistance", [0.02, 0.03, 0.04, 0.05, 0.07], (s, v) => s with { MinDistance = v }),
+        ("MaskSeconds", [0.06, 0.09, 0.12, 0.15], (s, v) => s with { MaskSeconds = v }),
+        ("ForwardMaskRatio", [0, 0.2, 0.35, 0.5, 0.65, 0.8], (s, v) => s with { ForwardMaskRatio = (float)v }),
+        ("BackwardMaskRatio", [0, 0.15, 0.25, 0.35, 0.5], (s, v) => s with { BackwardMaskRatio = (float)v }),
+        ("TimeOffset", [-0.015, -0.01, -0.005, 0, 0.005], (s, v) => s with { TimeOffset = v }),
+    ];
+
+    private sealed record Novelty(float[] Values, double SecondsPerFrame);
+
+    public int Run()
+    {
+        var merged = _pieces.Select(p => OnsetScore.Merge(p.Annotations)).ToArray();
+        Line($"# Onset development set: {_pieces.Count} pieces, {merged.Sum(m => m.Length)} merged annotations, {DevSet.Folds} folds");
+        Line();
+
+        // Novelty of every piece for every feature candidate.
+        var watch = Stopwatch.StartNew();
+        var novelty = new Novelty[FeatureCandidates.Length][];
+        for (int f = 0; f < FeatureCandidates.Length; f++)
+        {
+            var settings = FeatureCandidates[f];
+            novelty[f] = new Novelty[_pieces.Count];
+            Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
+                i => novelty[f][i] = NoveltyOf(_pieces[i].AudioPath, settings));
+        }
+        _output.WriteLine($"(novelty of {FeatureCandidates.Length} feature settings in {watch.Elapsed.TotalSeconds:F0} s)");
+
+        // Cross-validation.
+        var heldOut = new OnsetScore[_pieces.Count];
+        var chosen = new OnsetDetectorSettings[DevSet.Folds];
+        for (int fold = 0; fold < DevSet.Folds; fold++)
+        {
+            var train = Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold != fold).ToArray();
+            var (best, feature) = Tune(novelty, merged, train);
+            chosen[fold] = best;
+            foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold == fold))
+                heldOut[i] = Score(novelty[feature][i], best, merged[i]);
+        }
+
+        var aubioScores = new Dictionary<string, OnsetScore[]>();
+        if (_aubio)
+            foreach (string method in new[] { "hfc", "mkl" })
+            {
+                var scores = new OnsetScore[_pieces.Count];
+                Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
+                    i => scores[i] = OnsetScore.Of(merged[i], Aubio(_pieces[i].AudioPath, method)));
+                aubioScores[method] = scores;
+            }
+
+        Line("## Held-out folds (settings tuned on the other folds)");
+        Line();
+        Line("| fold | pieces | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F | P | R")) + " |");
+        Line("|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|---|---|")));
+        for (int fold = 0; fold <= DevSet.Folds; fold++)
+        {
+            var members = Enumerable.Range(0, _pieces.Count).Where(i => fold == DevSet.Folds || _pieces[i].Fold == fold).ToArray();
+            var ours = Sum(members.Select(i => heldOut[i]));
+            string label = fold == DevSet.Folds ? "**all (pooled)**" : fold.ToString(CultureInfo.InvariantCulture);
+            Line($"| {label} | {members.Length} | {Figures(ours)} | " + string.Join(" | ", aubioScores.Values.Select(s => Figures(Sum(members.Select(i => s[i]))))) + " |");
+        }
+        Line();
+        Line("Settings chosen per fold:");
+        Line();
+        for (int fold = 0; fold < DevSet.Folds; fold++) Line($"- fold {fold}: {Describe(chosen[fold])}");
+        Line();
+
+        Line("## Per piece, held out");
+        Line();
+        Line("| piece | family | fold | notes | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F")) + " |");
+        Line("|---|---|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|")));
+        for (int i = 0; i < _pieces.Count; i++)
+            Line($"| {_pieces[i].Name} | {_pieces[i].Family} | {_pieces[i].Fold} | {merged[i].Length} | {Figures(heldOut[i])} | "
+                + string.Join(" | ", aubioScores.Values.Select(s => F3(s[i].F))) + " |");
+        Line();
+
+        Line("## Per family, held out (pooled)");
+        Line();
+        Line("| family | pieces | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F")) + " |");
+        Line("|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|")));
+        foreach (var family in _pieces.Select(p => p.Family).Distinct().Order(StringComparer.Ordinal))
+        {
+            var members = Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Family == family).ToArray();
+            Line($"| {family} | {members.Length} | {Figures(Sum(members.Select(i => heldOut[i])))} | "
+                + string.Join(" | ", aubioScores.Values.Select(s => F3(Sum(members.Select(i => s[i])).F))) + " |");
+        }
+        Line();
+
+        // Tuned on everything: what the defaults should be.
+        var (all, _) = Tune(novelty, merged, Enumerable.Range(0, _pieces.Count).ToArray());
+        Line("## Tuned on all pieces");
+        Line();
+        Line(Describe(all));
+        Line();
+        var defaults = OnsetDetectorSettings.Default;
+        Line(defaults == all ? "The analyser's defaults are these settings." : "The analyser's defaults differ: " + Describe(defaults));
+        Line();
+
+        var devDefaults = new OnsetScore[_pieces.Count];
+        Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
+            i => devDefaults[i] = OnsetScore.Of(merged[i], Detect(_pieces[i].AudioPath, defaults)));
+        Line($"The defaults on the whole development set (not held out): {Figures(Sum(devDefaults))}");
+        Line();
+
+        TestPieces(defaults);
+        if (_aubio) CpuOfBatch();
+
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_pieces[0].AudioPath)!, "results.md"), _report.ToString());
+        return 0;
+    }
+
+    private void TestPieces(OnsetDetectorSettings defaults)
+    {
+        Line("## The shared test pieces (never tuned on), with the defaults");
+        Line();
+        Line("| piece | notes | F | P | R |" + (_aubio ? " aubio hfc F | P | R | aubio mkl F | P | R |" : ""));
+        Line("|---|---|---|---|---|" + (_aubio ? "---|---|---|---|---|---|" : ""));
+        var files = new[] { "piece1.mp3", "piece2.ogg", "piece3.flac", "piece4.wav" };
+        OnsetScore ours = default, hfc = default, mkl = default;
+        foreach (string file in files)
+        {
+            string path = Path.Combine(_testFolder, file);
+            var merged = OnsetScore.Merge(OnsetScore.ReadAnnotations(Path.Combine(_testFolder, Path.GetFileNameWithoutExtension(file) + ".onsets.txt")));
+            var score = OnsetScore.Of(merged, Detect(path, defaults));
+            ours += score;
+            string aubio = "";
+            if (_aubio)
+            {
+                var h = OnsetScore.Of(merged, Aubio(path, "hfc"));
+                var m = OnsetScore.Of(merged, Aubio(path, "mkl"));
+                hfc += h;
+                mkl += m;
+                aubio = $" {Figures(h)} | {Figures(m)} |";
+            }
+            Line($"| {file} | {merged.Length} | {Figures(score)} |{aubio}");
+        }
+        Line($"| **pooled** | | {Figures(ours)} |" + (_aubio ? $" {Figures(hfc)} | {Figures(mkl)} |" : ""));
+        Line();
+    }
+
+    /// <summary>CPU time of the analyser's batch over every development piece (one process), and of aubio's (one run per file).</summary>
+    private void CpuOfBatch()
+    {
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("the tool's own path is unknown");
+        var files = _pieces.Select(p => p.AudioPath).ToArray();
+        var ours = Timed(self, ["analyse", .. files]);
+        const string loop = "for f in \"$@\"; do aubioonset -i \"$f\" -O \"$M\" > /dev/null 2>&1; done";
+        var hfc = Timed("sh", ["-c", "M=hfc; " + loop, "sh", .. files]);
+        var mkl = Timed("sh", ["-c", "M=mkl; " + loop, "sh", .. files]);
+        double seconds = _pieces.Sum(p => AudioDecoder.Probe(p.AudioPath).Seconds);
+        Line($"## CPU time of a batch: the {files.Length} development pieces ({seconds / 60:F1} min of mp3)");
+        Line();
+        Line("| | user + system s | peak memory MB |");
+        Line("|---|---|---|");
+        Line($"| analyser (`analyse`, one process) | {ours.Cpu:F2} | {ours.PeakMb:F0} |");
+        Line($"| aubioonset hfc (one run per file) | {hfc.Cpu:F2} | {hfc.PeakMb:F0} |");
+        Line($"| aubioonset mkl (one run per file) | {mkl.Cpu:F2} | {mkl.PeakMb:F0} |");
+        Line();
+    }
+
+    private static (double Cpu, double PeakMb) Timed(string program, string[] arguments)
+    {
+        string times = Path.GetTempFileName();
+        try
+        {
+            var start = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { "-f", "%U %S %M", "-o", times, program }.Concat(arguments)) start.ArgumentList.Add(a);
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("/usr/bin/time did not start");
+            var drain = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            drain.Wait();
+            errors.Wait();
+            var f = File.ReadAllText(times).Trim().Split('\n')[^1].Split(' ');
+            return (double.Parse(f[0], CultureInfo.InvariantCulture) + double.Parse(f[1], CultureInfo.InvariantCulture),
+                double.Parse(f[2], CultureInfo.InvariantCulture) / 1024);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("/usr/bin/time is missing: apt-get install time", e);
+        }
+        finally
+        {
+            File.Delete(times);
+        }
+    }
+
+    /// <summary>The best settings on the given pieces: each feature candidate with its peak picking searched, the best pooled F kept.</summary>
+    private (OnsetDetectorSettings Settings, int Feature) Tune(Novelty[][] novelty, double[][] merged, int[] pieces)
+    {
+        var results = new (OnsetDetectorSettings Settings, double F)[FeatureCandidates.Length];
+        Parallel.For(0, FeatureCandidates.Length, new ParallelOptions { MaxDegreeOfParallelism = _parallel }, f =>
+        {
+            var settings = FeatureCandidates[f];
+            double best = PooledF(novelty[f], merged, pieces, settings);
+            for (int sweep = 0; sweep < 3; sweep++)
+            {
+                bool moved = false;
+                foreach (var (_, values, set) in PickingAxes)
+                {
+                    foreach (double v in values)
+                    {
+                        var candidate = set(settings, v);
+                        if (candidate == settings) continue;
+                        double score = PooledF(novelty[f], merged, pieces, candidate);
+                        if (score > best + 1e-9)
+                        {
+                            best = score;
+                            settings = candidate;
+                            moved = true;
+                        }
+                    }
+                }
+                if (!moved) break;
+            }
+            results[f] = (settings, best);
+        });
+        int winner = 0;
+        for (int f = 1; f < results.Length; f++) if (results[f].F > results[winner].F) winner = f;
+        return (results[winner].Settings, winner);
+    }
+
+    private static double PooledF(Novelty[] novelty, double[][] merged, int[] pieces, OnsetDetectorSettings settings)
+    {
+        OnsetScore total = default;
+        foreach (int i in pieces) total += Score(novelty[i], settings, merged[i]);
+        return total.F;
+    }
+
+    private static OnsetScore Score(Novelty novelty, OnsetDetectorSettings settings, double[] merged)
+    {
+        var frames = OnsetPeakPicker.Pick(settings, novelty.SecondsPerFrame, novelty.Values);
+        var times = frames.Select(f => Math.Max(0, f * novelty.SecondsPerFrame + settings.TimeOffset)).ToList();
+        return OnsetScore.Of(merged, times);
+    }
+
+    private static Novelty NoveltyOf(string path, OnsetDetectorSettings settings)
+    {
+        using var reader = AudioDecoder.OpenBlocks(path);
+        var detector = new OnsetDetector(settings, reader.SampleRate);
+        var values = new List<float>();
+        detector.Novelty(reader, values.Add, null, CancellationToken.None);
+        return new Novelty(values.ToArray(), detector.SecondsPerFrame);
+    }
+
+    /// <summary>Onsets of a file through the analyser itself, as the import runs it.</summary>
+    private static List<double> Detect(string path, OnsetDetectorSettings settings)
+    {
+        using var analyser = new RhythmAnalyser(settings, new RaylibAudioDecoder());
+        var onsets = new List<double>();
+        analyser.OnsetHook = onsets.Add;
+        var result = analyser.Analyse(AudioDecoder.OpenStreamed(path), 0);
+        analyser.WaitUntilDone();
+        if (result.Error is { } error) throw new InvalidDataException($"{path}: {error.Message}", error);
+        return onsets;
+    }
+
+    private static List<double> Aubio(string path, string method)
+    {
+        var start = new ProcessStartInfo("aubioonset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-i", path, "-O", method }) start.ArgumentList.Add(a);
+        Process process;
+        try
+        {
+            process = Process.Start(start) ?? throw new InvalidOperationException("aubioonset did not start");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("aubioonset is not installed: apt-get install aubio-tools (or pass --no-aubio)", e);
+        }
+        using (process)
+        {
+            var errors = process.StandardError.ReadToEndAsync();
+            var onsets = new List<double>();
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) != null)
+                if (double.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out double t)) onsets.Add(t);
+            process.WaitForExit();
+            errors.Wait();
+            return onsets;
+        }
+    }
+
+    private static OnsetScore Sum(IEnumerable<OnsetScore> scores) => scores.Aggregate(default(OnsetScore), (a, b) => a + b);
+
+    private static string Figures(OnsetScore s) => $"{F3(s.F)} | {F3(s.Precision)} | {F3(s.Recall)}";
+
+    private static string F3(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+
+    private static string Describe(OnsetDetectorSettings s) => string.Create(CultureInfo.InvariantCulture,
+        $"FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, "
+        + $"Threshold {s.Threshold}, ThresholdRatio {s.ThresholdRatio}, PreMax {s.PreMax}, PostMax {s.PostMax}, PreAverage {s.PreAverage}, "
+        + $"PostAverage {s.PostAverage}, MinDistance {s.MinDistance}, MaskSeconds {s.MaskSeconds}, ForwardMaskRatio {s.ForwardMaskRatio}, "
+        + $"BackwardMaskRatio {s.BackwardMaskRatio}, TimeOffset {s.TimeOffset}");
+
+    private void Line(string text = "")
+    {
+        _output.WriteLine(text);
+        _report.WriteLine(text);
+    }
+}
