@@ -9,12 +9,15 @@ namespace Lumetra.ContentBuilder.Onsets;
 /// 160 kbps), with NAME.mp3, NAME.onsets.txt (every note-on in the kept part, in seconds)
 /// and pieces.tsv listing name, family and fold. A piece already rendered is kept.
 /// Pieces are dealt to the folds in turn, family after family, so that every fold holds
-/// some of each.
+/// some of each. Songs come mastered loud and quiet, so the pieces do too: after mastering
+/// to -16 LUFS, each is raised or lowered by one of <see cref="LevelsDb"/> in turn and
+/// limited again, from about -20 to -8 LUFS.
 /// </summary>
 public static class DevSet
 {
     public const int Folds = 5;
     public const string Manifest = "pieces.tsv";
+    private static readonly double[] LevelsDb = [8, 0, 4, -4, 6, 2];
 
     public static void Render(string midiFolder, string workFolder, TextWriter log)
     {
@@ -30,7 +33,7 @@ public static class DevSet
             var score = scores[i];
             string mp3 = Path.Combine(workFolder, score.Name + ".mp3");
             string annotations = Path.Combine(workFolder, score.Name + ".onsets.txt");
-            if (!File.Exists(mp3) || !File.Exists(annotations)) RenderPiece(renderer, score, workFolder, mp3, annotations);
+            if (!File.Exists(mp3) || !File.Exists(annotations)) RenderPiece(renderer, score, LevelsDb[i % LevelsDb.Length], workFolder, mp3, annotations);
             lines[i] = string.Join('\t', score.Name, score.Family, (i % Folds).ToString(CultureInfo.InvariantCulture));
             lock (log) log.WriteLine($"{score.Name,-36} {score.Family,-24} fold {i % Folds}");
         });
@@ -49,7 +52,7 @@ public static class DevSet
         }).ToList();
     }
 
-    private static void RenderPiece(FluidSynthRenderer renderer, DevSetScore score, string workFolder, string mp3, string annotations)
+    private static void RenderPiece(FluidSynthRenderer renderer, DevSetScore score, double levelDb, string workFolder, string mp3, string annotations)
     {
         var stems = score.Stems.Select((s, k) => (s.Part, renderer.Render(s.Midi, $"{score.Name}.stem{k}"))).ToList();
         var (mix, _) = StemMixer.Mix(stems);
@@ -58,6 +61,9 @@ public static class DevSet
         Array.Copy(mix, samples, Math.Min(mix.Length, samples.Length));
         const double fade = 1.0;
         Mastering.Master(samples, 2, FluidSynthRenderer.SampleRate, fadeSeconds: fade);
+        float gain = (float)Math.Pow(10, levelDb / 20);
+        for (int k = 0; k < samples.Length; k++) samples[k] *= gain;
+        Mastering.Limit(samples, 2, FluidSynthRenderer.SampleRate);
 
         string wav = Path.Combine(workFolder, score.Name + ".wav");
         new SampledAudio(2, FluidSynthRenderer.SampleRate, samples).WriteWav16(wav);

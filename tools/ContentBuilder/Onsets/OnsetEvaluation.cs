@@ -38,13 +38,13 @@ public sealed class OnsetEvaluation
     private static OnsetDetectorSettings[] BuildFeatureCandidates()
     {
         var list = new List<OnsetDetectorSettings>();
-        foreach (double fps in new[] { 100.0, 200.0 })
-            foreach (int lagMs in new[] { 10, 20 })
-                foreach (int radius in new[] { 1, 2 })
-                    foreach (float pitch in new[] { 0f, 0.5f })
+        foreach (double window in new[] { 0.023, 0.046 })
+            foreach (double fps in new[] { 100.0, 200.0 })
+                foreach (int lagMs in new[] { 10, 20 })
+                    foreach (float logScale in new[] { 1f, 10f })
                     {
                         int lag = (int)Math.Round(lagMs / 1000.0 * fps);
-                        list.Add(OnsetDetectorSettings.Default with { FramesPerSecond = fps, Lag = lag, MaxFilterRadius = radius, PitchFluxWeight = pitch });
+                        list.Add(OnsetDetectorSettings.Default with { WindowSeconds = window, FramesPerSecond = fps, Lag = lag, LogScale = logScale });
                     }
         return list.ToArray();
     }
@@ -52,7 +52,7 @@ public sealed class OnsetEvaluation
     /// <summary>The peak-picking numbers searched, one at a time, with the values each may take.</summary>
     private static readonly (string Name, double[] Values, Func<OnsetDetectorSettings, double, OnsetDetectorSettings> Set)[] PickingAxes =
     [
-        ("Threshold", [0.3, 0.5, 0.7, 0.9, 1.1, 1.3, 1.6, 2.0, 2.5, 3.0], (s, v) => s with { Threshold = (float)v }),
+        ("Threshold", [0.5, 0.9, 1.3, 1.6, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0], (s, v) => s with { Threshold = (float)v }),
         ("ThresholdRatio", [1.0, 1.25, 1.5, 2.0], (s, v) => s with { ThresholdRatio = (float)v }),
         ("PreMax", [0.02, 0.03, 0.05, 0.07], (s, v) => s with { PreMax = v }),
         ("PostMax", [0.02, 0.03, 0.05], (s, v) => s with { PostMax = v }),
@@ -62,7 +62,7 @@ public sealed class OnsetEvaluation
         ("MaskSeconds", [0.06, 0.09, 0.12, 0.15], (s, v) => s with { MaskSeconds = v }),
         ("ForwardMaskRatio", [0, 0.2, 0.35, 0.5, 0.65, 0.8], (s, v) => s with { ForwardMaskRatio = (float)v }),
         ("BackwardMaskRatio", [0, 0.15, 0.25, 0.35, 0.5], (s, v) => s with { BackwardMaskRatio = (float)v }),
-        ("TimeOffset", [-0.015, -0.01, -0.005, 0, 0.005], (s, v) => s with { TimeOffset = v }),
+        ("TimeOffset", [-0.04, -0.035, -0.03, -0.025, -0.02, -0.015, -0.01, -0.005, 0], (s, v) => s with { TimeOffset = v }),
     ];
 
     private sealed record Novelty(float[] Values, double SecondsPerFrame);
@@ -155,22 +155,25 @@ public sealed class OnsetEvaluation
         Line(defaults == all ? "The analyser's defaults are these settings." : "The analyser's defaults differ: " + Describe(defaults));
         Line();
 
-        var devDefaults = new OnsetScore[_pieces.Count];
-        Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
-            i => devDefaults[i] = OnsetScore.Of(merged[i], Detect(_pieces[i].AudioPath, defaults)));
-        Line($"The defaults on the whole development set (not held out): {Figures(Sum(devDefaults))}");
-        Line();
-
-        TestPieces(defaults);
+        var sets = defaults == all ? new[] { ("the defaults", defaults) } : new[] { ("the settings tuned on all pieces", all), ("the defaults", defaults) };
+        foreach (var (label, settings) in sets)
+        {
+            var whole = new OnsetScore[_pieces.Count];
+            Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
+                i => whole[i] = OnsetScore.Of(merged[i], Detect(_pieces[i].AudioPath, settings)));
+            Line($"{char.ToUpperInvariant(label[0])}{label[1..]} on the whole development set (not held out): {Figures(Sum(whole))}");
+            Line();
+        }
+        foreach (var (label, settings) in sets) TestPieces(label, settings);
         if (_aubio) CpuOfBatch();
 
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_pieces[0].AudioPath)!, "results.md"), _report.ToString());
         return 0;
     }
 
-    private void TestPieces(OnsetDetectorSettings defaults)
+    private void TestPieces(string label, OnsetDetectorSettings defaults)
     {
-        Line("## The shared test pieces (never tuned on), with the defaults");
+        Line($"## The shared test pieces (never tuned on), with {label}");
         Line();
         Line("| piece | notes | F | P | R |" + (_aubio ? " aubio hfc F | P | R | aubio mkl F | P | R |" : ""));
         Line("|---|---|---|---|---|" + (_aubio ? "---|---|---|---|---|---|" : ""));
@@ -347,7 +350,7 @@ public sealed class OnsetEvaluation
     private static string F3(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
     private static string Describe(OnsetDetectorSettings s) => string.Create(CultureInfo.InvariantCulture,
-        $"FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, "
+        $"WindowSeconds {s.WindowSeconds}, LogScale {s.LogScale}, FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, "
         + $"Threshold {s.Threshold}, ThresholdRatio {s.ThresholdRatio}, PreMax {s.PreMax}, PostMax {s.PostMax}, PreAverage {s.PreAverage}, "
         + $"PostAverage {s.PostAverage}, MinDistance {s.MinDistance}, MaskSeconds {s.MaskSeconds}, ForwardMaskRatio {s.ForwardMaskRatio}, "
         + $"BackwardMaskRatio {s.BackwardMaskRatio}, TimeOffset {s.TimeOffset}");
