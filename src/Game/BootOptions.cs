@@ -51,7 +51,7 @@ public sealed record BootOptions
         Verbose = options.Verbose,
         FirstScene = options.Import != null ? BootScene.Import : options.Song is null ? BootScene.Splash : BootScene.Song,
         ImportFile = options.Import,
-        Song = options.Song ?? 0,
+        Song = (int)(options.Song ?? 0),
         Autoplay = options.Autoplay,
     };
 }

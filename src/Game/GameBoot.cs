@@ -10,7 +10,8 @@ public static class GameBoot
 {
     /// <summary>
     /// Prepares the engine and the game before the host runs, on the thread that will run
-    /// the frames (it becomes the main thread).
+    /// the frames (it becomes the main thread). Throws <see cref="GameAlreadyRunningException"/>
+    /// when another process runs the game on the same data folder.
     /// </summary>
     public static void Prepare(BootOptions options)
     {
@@ -18,6 +19,9 @@ public static class GameBoot
         Application.Identity = GameIdentity.Lumetra;
         Folders.DataFolder = options.DataDir;
         Folders.StreamingAssets = options.StreamingAssets;
+        // Before anything opens a file in the folder (the log rotates its files at start).
+        if (DataFolderLock.TryClaim(Folders.DataFolder) == DataFolderLock.Claim.HeldByAnother)
+            throw new GameAlreadyRunningException(Folders.DataFolder);
         if (options.Logging) EngineLogging.Start(options.Verbose);
         Lumetra.Platform.PlatformSettings.Headless = options.Headless;
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
@@ -29,6 +33,8 @@ public static class GameBoot
     public static void Start(BootOptions options)
     {
         GameServices.Create(options.Songs, options.Characters);
+        // Headless, the program says it on the terminal after the run.
+        if (!options.Headless) SaveNotice.ShowIfNeeded();
         switch (options.FirstScene)
         {
             case BootScene.Splash:
@@ -47,6 +53,13 @@ public static class GameBoot
         }
     }
 
-    /// <summary>Closes what <see cref="Prepare"/> opened for the process: the console and file logs.</summary>
-    public static void Stop() => EngineLogging.Stop();
+    /// <summary>
+    /// Closes what <see cref="Prepare"/> opened for the process: writes out what the
+    /// preferences still have queued, closes the console and file logs.
+    /// </summary>
+    public static void Stop()
+    {
+        Prefs.Flush();
+        EngineLogging.Stop();
+    }
 }

@@ -1,30 +1,43 @@
-// The command line picks the window host or the headless host; see GameOptions.Usage.
+// The command line picks the window host or the headless host; see GameOptions. A command
+// line that cannot run ends here, before any window opens.
+using Lumetra.Engine;
+
 GameOptions options;
 try
 {
     options = GameOptions.Parse(args);
+    if (options.Help)
+    {
+        Console.WriteLine(GameOptions.Usage);
+        return GameExit.Ok;
+    }
+    if (options.Song != null) options.CheckCatalogue(GameCatalogue.LoadSongs().Length);
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine("lumetra: " + e.Message);
-    return 2;
-}
-if (options.Help)
-{
-    Console.WriteLine(GameOptions.Usage);
-    return 0;
+    return GameExit.BadCommandLine;
 }
 
 var boot = BootOptions.FromCommandLine(options);
 try
 {
     GameBoot.Prepare(boot);
-    return options.Headless ? HeadlessRun.Run(options, boot) : WindowRun.Run(options, boot);
+    int code = options.Headless ? HeadlessRun.Run(options, boot) : WindowRun.Run(options, boot);
+    // Everything queued reaches the file before the process ends, or the run says it did not.
+    if (Prefs.Flush() > 0 && code == GameExit.Ok) code = GameExit.NotSaved;
+    return code;
+}
+catch (GameAlreadyRunningException e)
+{
+    Console.Error.WriteLine("lumetra: " + e.Message);
+    if (!options.Headless) WindowRun.ShowNotice("ALREADY RUNNING", e.Message, options.Frames, options.Screenshot);
+    return GameExit.AlreadyRunning;
 }
 catch (Exception e) when (e is ArgumentException or IOException)
 {
     Console.Error.WriteLine("lumetra: " + e.Message);
-    return 1;
+    return GameExit.Failed;
 }
 finally
 {

@@ -1,3 +1,4 @@
+using Lumetra.Engine;
 using Lumetra.Engine.Raylib;
 
 /// <summary>Runs the game in a native window (the default), with sound when a device opens.</summary>
@@ -11,6 +12,24 @@ public static class WindowRun
             ScreenshotFrames = (int)Math.Clamp(options.Frames ?? 60, 1, int.MaxValue),
             MaxFrames = options.Frames,
         });
-        return host.Run(() => GameBoot.Start(boot));
+        int code = host.Run(() => GameBoot.Start(boot));
+        return code == GameExit.Ok && SaveNotice.Problem != null ? GameExit.NotSaved : code;
+    }
+
+    /// <summary>
+    /// Opens a window that only shows a message and a QUIT button (the game cannot start:
+    /// another one runs on its data folder), until the player closes it. Touches nothing in
+    /// the data folder.
+    /// </summary>
+    public static void ShowNotice(string title, string message, long? maxFrames = null, string? screenshot = null)
+    {
+        var host = new WindowHost(new WindowHostOptions
+        {
+            Audio = false,
+            MaxFrames = maxFrames,
+            ScreenshotPath = screenshot,
+            ScreenshotFrames = (int)Math.Clamp(maxFrames ?? 60, 1, int.MaxValue),
+        });
+        host.Run(() => NoticeCard.Build(title, message, "QUIT", Application.Quit, alone: true));
     }
 }

@@ -17,6 +17,7 @@ public static class Folders
     private static readonly object Gate = new();
     private static string? _dataOverride;
     private static string? _dataFolder;
+    private static string? _dataFolderProblem;
     private static string? _streamingAssets;
 
     /// <summary>Raised after the data folder was moved, so open stores can close their files.</summary>
@@ -36,7 +37,24 @@ public static class Folders
     public static string DefaultStreamingAssets => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
     /// <summary>
-    /// The writable data folder, created when missing. In order of precedence: the folder
+    /// Why the data folder could not be made (a file stands in its place, a parent cannot be
+    /// written), naming it; null when it exists. The stores in it then keep to memory.
+    /// </summary>
+    public static string? DataFolderProblem
+    {
+        get
+        {
+            lock (Gate)
+            {
+                _ = DataFolder;
+                return _dataFolderProblem;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The writable data folder, created when missing (when it cannot be, its path all the
+    /// same, and <see cref="DataFolderProblem"/> says why). In order of precedence: the folder
     /// set here (the command line's --data-dir), the environment variable
     /// <see cref="DataDirVariable"/>, the platform's per-user data folder for the game.
     /// Setting null goes back to the environment variable or the platform folder.
@@ -50,13 +68,15 @@ public static class Folders
             {
                 if (_dataFolder != null) return _dataFolder;
                 string path = Path.GetFullPath(_dataOverride ?? FromEnvironment() ?? PlatformDataFolder());
+                _dataFolderProblem = null;
                 try
                 {
-                    Directory.CreateDirectory(path);
+                    if (File.Exists(path)) _dataFolderProblem = $"the data folder '{path}' is a file, not a folder";
+                    else Directory.CreateDirectory(path);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
                 {
-                    throw new IOException($"The data folder '{path}' cannot be created: {e.Message}", e);
+                    _dataFolderProblem = $"the data folder '{path}' cannot be made ({e.Message})";
                 }
                 return _dataFolder = path;
             }

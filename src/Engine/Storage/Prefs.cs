@@ -1,27 +1,67 @@
+using System.Globalization;
+
 namespace Lumetra.Engine;
 
 /// <summary>
 /// The preferences store: ints, floats and strings by key, in prefs.db in the data folder.
-/// Every set is written through and committed before it returns, so a value survives the
-/// process being killed right after. Reads come from memory. A missing key, or a key that
-/// holds another kind, reads as the default (0, 0f, ""). Safe to call from any thread.
+/// Reads come from memory. Every change goes to the file through a writer thread, in the
+/// order made; a set waits for its commit for at most <see cref="WriteWait"/>, so in the
+/// normal case a value is in the file when the set returns and survives the process being
+/// killed right after, and while the file is locked by another program the caller does not
+/// wait on it (the change stays queued until it lands, and the quit flushes the queue).
+/// A missing key reads as the default (0, 0f, ""). A stored value that cannot be read as
+/// its key expects (another kind, a value not of its kind) is damaged: it is kept aside
+/// under a key of its own (<see cref="KeepAside"/>) with a warning, and reads as the default.
+/// When the data folder cannot be written, what is stored is still read (from the file
+/// opened read-only) and changes are kept in memory; <see cref="SaveProblem"/> says why.
+/// Safe to call from any thread.
 /// </summary>
 public static class Prefs
 {
     public const string FileName = "prefs.db";
 
+    /// <summary>The longest a set waits for its change to reach the file: well under a frame.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(8);
+
+    /// <summary>The longest closing the store waits for queued changes to reach the file.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
+
     private static readonly object Gate = new();
     private static Dictionary<string, PrefValue>? _cache;
-    private static PrefsDatabase? _db;
-    // A write that failed (disk full, file locked by another process): the file no longer
-    // matches memory, and is rewritten from memory at the next Save or successful open.
-    private static bool _fileBehind;
-    private static bool _failureLogged;
+    private static PrefsWriter? _writer;
+    private static string? _problem;
+    private static long _changes;
 
-    static Prefs() => Folders.DataFolderChanged += Close;
+    static Prefs()
+    {
+        Folders.DataFolderChanged += Close;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Close();
+    }
 
     /// <summary>Where the preferences live.</summary>
     public static string DatabasePath => Path.Combine(Folders.DataFolder, FileName);
+
+    /// <summary>
+    /// Why nothing set is stored (the data folder or the file cannot be written), naming
+    /// the folder or file; null when changes reach the file.
+    /// </summary>
+    public static string? SaveProblem
+    {
+        get
+        {
+            lock (Gate)
+            {
+                Cache();
+                return _problem;
+            }
+        }
+    }
+
+    /// <summary>Changes made but not yet in the file (queued while it is locked or failing).</summary>
+    public static int PendingWrites
+    {
+        get { lock (Gate) return _writer?.Pending ?? 0; }
+    }
 
     public static int GetInt(string key) => GetInt(key, 0);
     public static int GetInt(string key, int defaultValue) =>
@@ -53,148 +93,240 @@ public static class Prefs
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        long number;
         lock (Gate)
         {
             if (!Cache().Remove(key)) return;
-            Persist(db => db.Delete(key));
+            number = Queue(n => PrefWrite.Delete(n, key));
         }
+        WaitFor(number);
     }
 
     public static void DeleteAll()
     {
+        long number;
         lock (Gate)
         {
             Cache().Clear();
-            Persist(static db => db.DeleteAll());
+            number = Queue(PrefWrite.DeleteAll);
+        }
+        WaitFor(number);
+    }
+
+    /// <summary>
+    /// Sets already go to the file; this also folds the write-ahead log into the database
+    /// file, and tries again to open a file that could not be opened before. Waits no
+    /// longer than a set does.
+    /// </summary>
+    public static void Save()
+    {
+        long number;
+        lock (Gate)
+        {
+            Cache();
+            if (_writer == null && _problem != null) Reopen();
+            number = Queue(PrefWrite.Checkpoint);
+        }
+        WaitFor(number);
+    }
+
+    /// <summary>
+    /// Stores <paramref name="text"/> under a key not used before, named after
+    /// <paramref name="key"/> and the time ("dataconfig.damaged.20250101T120000Z"), so that a
+    /// damaged value is kept where a new one will be written; returns that key.
+    /// </summary>
+    public static string KeepAside(string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        lock (Gate)
+        {
+            Cache();
+            string aside = AsideKey(key);
+            SetLocked(aside, PrefValue.Of(text));
+            return aside;
         }
     }
 
     /// <summary>
-    /// Sets are already on disk; this retries a file that fell behind after a failed write
-    /// and folds the write-ahead log into the database file.
+    /// Writes what is queued (waiting at most <see cref="CloseWait"/>) and closes the file;
+    /// the next call opens it again (at the end of the process, after the data folder moved,
+    /// and in tests). Returns how many changes could not be written in that time.
     /// </summary>
-    public static void Save()
+    public static int Flush()
     {
+        PrefsWriter? writer;
+        lock (Gate) writer = _writer;
+        // Memory stays as it is until the writer has written it out.
+        int lost = writer?.Stop(CloseWait) ?? 0;
         lock (Gate)
         {
-            bool firstUse = _cache == null;
-            var cache = Cache();
-            if (_db == null && !firstUse) TryOpen();
-            if (_db == null) return;
-            if (_fileBehind) Persist(db => db.ReplaceAll(cache));
-            Persist(static db => db.Checkpoint());
+            if (_writer == writer) _writer = null;
+            _cache = null;
+            _problem = null;
         }
+        return lost;
     }
 
-    /// <summary>Closes the file; the next call opens it again (after the data folder moved, and in tests).</summary>
-    internal static void Close()
-    {
-        lock (Gate)
-        {
-            _db?.Dispose();
-            _db = null;
-            _cache = null;
-            _fileBehind = false;
-            _failureLogged = false;
-        }
-    }
+    internal static void Close() => Flush();
 
     private static bool TryGet(string key, PrefKind kind, out PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
-            return Cache().TryGetValue(key, out value) && value.Kind == kind;
+        {
+            if (!Cache().TryGetValue(key, out value)) return false;
+            if (value.Kind == kind) return true;
+            // Not what this key holds: keep it where nothing will overwrite it.
+            string aside = AsideKey(key);
+            SetLocked(aside, value);
+            _cache!.Remove(key);
+            Queue(n => PrefWrite.Delete(n, key));
+            Log.Warning($"Preference '{key}' holds {Describe(value.Kind)} where {Describe(kind)} is expected; it was kept as '{aside}' and reads as the default.");
+            return false;
+        }
     }
 
     private static void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        long number;
         lock (Gate)
         {
-            var cache = Cache();
-            if (!_fileBehind && cache.TryGetValue(key, out var old) && old == value) return;
-            cache[key] = value;
-            Persist(db => db.Write(key, value));
+            if (Cache().TryGetValue(key, out var old) && old == value) return;
+            number = SetLocked(key, value);
         }
+        WaitFor(number);
     }
+
+    private static long SetLocked(string key, PrefValue value)
+    {
+        _cache![key] = value;
+        return Queue(n => PrefWrite.Set(n, key, value));
+    }
+
+    /// <summary>Numbers a change in the order made and hands it to the writer (none when the file cannot be written).</summary>
+    private static long Queue(Func<long, PrefWrite> make)
+    {
+        long number = ++_changes;
+        _writer?.Enqueue(make(number));
+        return number;
+    }
+
+    private static void WaitFor(long number)
+    {
+        PrefsWriter? writer;
+        lock (Gate) writer = _writer;
+        writer?.WaitFor(number, WriteWait);
+    }
+
+    private static string AsideKey(string key)
+    {
+        string stem = key + ".damaged." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = stem;
+        for (int n = 2; _cache!.ContainsKey(aside); n++) aside = stem + "." + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    private static string Describe(PrefKind kind) => kind switch
+    {
+        PrefKind.Int => "an int",
+        PrefKind.Float => "a float",
+        _ => "a string",
+    };
 
     private static Dictionary<string, PrefValue> Cache()
     {
         if (_cache != null) return _cache;
         _cache = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        TryOpen();
+        Open();
         return _cache;
     }
 
-    private static void TryOpen()
+    private static void Open()
     {
-        string path = "";
-        try
+        string folder = Folders.DataFolder;
+        string path = Path.Combine(folder, FileName);
+        var unreadable = new List<UnreadablePref>();
+        _problem = DataFolderProbe.WhyNotWritable(folder, path);
+        if (_problem == null)
         {
-            path = DatabasePath;
-            _db = new PrefsDatabase(path);
-            var stored = _db.LoadAll();
-            if (_fileBehind)
+            try
             {
-                // Memory went on while the file could not be opened: memory wins.
-                foreach (var (k, v) in stored) _cache!.TryAdd(k, v);
-                _db.ReplaceAll(_cache!);
-                _fileBehind = false;
+                var db = new PrefsDatabase(path);
+                try
+                {
+                    Load(db, unreadable);
+                }
+                catch
+                {
+                    db.Dispose();
+                    throw;
+                }
+                _writer = new PrefsWriter(db, SnapshotOf(_cache!));
             }
-            else
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {
-                foreach (var (k, v) in stored) _cache![k] = v;
+                _problem = $"the preferences file '{path}' cannot be opened ({e.Message})";
             }
         }
-        catch (Exception e)
+        if (_problem != null) LoadReadOnly(path, unreadable);
+        foreach (var row in unreadable)
         {
-            _db?.Dispose();
-            _db = null;
-            _fileBehind = true;
-            Log.Error($"The preferences file '{path}' cannot be opened; preferences are kept in memory only for now: {e.Message}");
-            _failureLogged = true;
+            string aside = AsideKey(row.Key);
+            SetLocked(aside, PrefValue.Of(row.Text));
+            _cache!.Remove(row.Key);
+            Queue(n => PrefWrite.Delete(n, row.Key));
+            Log.Warning($"Preference '{row.Key}' in '{path}' is unreadable ({row.Problem}); it was kept as '{aside}' and reads as the default.");
+        }
+        if (_problem != null) Log.Error($"Preferences cannot be saved: {_problem}. What is stored is read; changes are kept only until the process ends.");
+    }
+
+    private static void Load(PrefsDatabase db, List<UnreadablePref> unreadable)
+    {
+        foreach (var (k, v) in db.LoadAll(unreadable)) _cache![k] = v;
+    }
+
+    // The folder cannot be written: read what is there, if anything, without changing it.
+    private static void LoadReadOnly(string path, List<UnreadablePref> unreadable)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var db = PrefsDatabase.OpenReadOnly(path);
+            Load(db, unreadable);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preferences file '{path}' cannot be read either: {e.Message}");
         }
     }
 
-    private static void Persist(Action<PrefsDatabase> write)
+    // A file that could not be opened at start may open now: memory went on meanwhile and wins.
+    private static void Reopen()
     {
-        if (_db == null)
-        {
-            _fileBehind = true;
-            return;
-        }
+        string folder = Folders.DataFolder;
+        string path = Path.Combine(folder, FileName);
+        if (DataFolderProbe.WhyNotWritable(folder, path) != null) return;
         try
         {
-            write(_db);
-            _failureLogged = false;
+            var db = new PrefsDatabase(path);
+            var stored = db.LoadAll([]);
+            foreach (var (k, v) in stored) _cache!.TryAdd(k, v);
+            _writer = new PrefsWriter(db, SnapshotOf(_cache!));
+            _writer.Rebuild();
+            _problem = null;
+            Log.Info($"The preferences file '{path}' opened; what was set meanwhile is written to it.");
         }
-        catch (Exception e) when (SqliteFile.IsDamage(e))
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
-            // The file went bad under us: keep it aside and start again from memory.
-            string path = _db.Path;
-            _db.Dispose();
-            _db = null;
-            try
-            {
-                string aside = SqliteFile.MoveAside(path);
-                Log.Warning($"The preferences database '{path}' is damaged ({e.Message}); it was kept as '{aside}' and a new one started.");
-                _db = new PrefsDatabase(path);
-                _db.ReplaceAll(_cache!);
-                _fileBehind = false;
-            }
-            catch (Exception again)
-            {
-                _db?.Dispose();
-                _db = null;
-                _fileBehind = true;
-                Log.Error($"The preferences file '{path}' cannot be rebuilt: {again.Message}");
-            }
-        }
-        catch (Exception e)
-        {
-            _fileBehind = true;
-            if (!_failureLogged) Log.Error($"A preference could not be written to '{_db.Path}': {e.Message}");
-            _failureLogged = true;
+            // Still not: the problem stands as reported.
         }
     }
+
+    // What the writer copies to rebuild the file: the memory it was opened with, never a later one.
+    private static Func<(Dictionary<string, PrefValue>, long)> SnapshotOf(Dictionary<string, PrefValue> cache) => () =>
+    {
+        lock (Gate) return (new Dictionary<string, PrefValue>(cache, StringComparer.Ordinal), _changes);
+    };
 }

@@ -3,8 +3,9 @@ using Microsoft.Data.Sqlite;
 namespace Lumetra.Engine;
 
 /// <summary>
-/// The preferences file: table prefs(key, kind, value). Every statement runs in its own
-/// transaction (autocommit), so a write is committed when the call returns.
+/// The preferences file: table prefs(key, kind, value). Changes come in batches, each in one
+/// transaction, so a batch is committed whole when the call returns. Used by one thread at
+/// a time (the writer, once the store has loaded it).
 /// </summary>
 internal sealed class PrefsDatabase : IDisposable
 {
@@ -15,10 +16,16 @@ internal sealed class PrefsDatabase : IDisposable
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
 
-    public PrefsDatabase(string path)
+    /// <summary>Opens the file for reading and writing, making it when missing; a damaged one is kept aside first.</summary>
+    public PrefsDatabase(string path) : this(path, SqliteFile.Open(path, "preferences", CreateSql, ("prefs", ["key", "kind", "value"])), readOnly: false)
+    {
+    }
+
+    private PrefsDatabase(string path, SqliteConnection connection, bool readOnly)
     {
         Path = path;
-        _connection = SqliteFile.Open(path, "preferences", CreateSql, ("prefs", ["key", "kind", "value"]));
+        ReadOnly = readOnly;
+        _connection = connection;
         _upsert = _connection.CreateCommand();
         _upsert.CommandText =
             "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
@@ -31,46 +38,120 @@ internal sealed class PrefsDatabase : IDisposable
         _delete.Parameters.Add("$key", SqliteType.Text);
     }
 
+    /// <summary>Opens an existing file only to read it, as where the folder cannot be written; throws when it cannot be read.</summary>
+    public static PrefsDatabase OpenReadOnly(string path) =>
+        new(path, SqliteFile.OpenReadOnly(path, ("prefs", ["key", "kind", "value"])), readOnly: true);
+
     public string Path { get; }
 
-    /// <summary>Every stored preference. Rows of an unknown kind or an unreadable value are skipped with a warning.</summary>
-    public Dictionary<string, PrefValue> LoadAll()
+    /// <summary>Opened by <see cref="OpenReadOnly"/>: nothing may be written.</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>
+    /// Every stored preference. A row whose value is not of its kind (an int column holding
+    /// text, a kind no one knows) is not read as any value: it comes back in
+    /// <paramref name="unreadable"/> with its value as text, to be kept aside.
+    /// </summary>
+    public Dictionary<string, PrefValue> LoadAll(List<UnreadablePref> unreadable)
     {
         var all = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         using var command = _connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, value FROM prefs;";
+        command.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs;";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.IsDBNull(0)) continue; // no key: nothing can ever read it
             string key = reader.GetString(0);
             string kindText = reader.IsDBNull(1) ? "" : reader.GetString(1);
-            try
-            {
-                if (!PrefValue.TryParseKind(kindText, out var kind)) throw new FormatException($"unknown kind '{kindText}'");
-                all[key] = kind switch
-                {
-                    PrefKind.Int => PrefValue.Of(checked((int)reader.GetInt64(2))),
-                    PrefKind.Float => PrefValue.Of((float)reader.GetDouble(2)),
-                    _ => PrefValue.Of(reader.GetString(2)),
-                };
-            }
-            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
-            {
-                Log.Warning($"Preference '{key}' in '{Path}' is unreadable and was ignored: {e.Message}");
-            }
+            string storage = reader.GetString(3);
+            if (TryRead(reader, kindText, storage, out var value, out string problem)) all[key] = value;
+            else unreadable.Add(new UnreadablePref(key, problem, AsText(reader, storage)));
         }
         return all;
     }
 
-    public void Write(string key, in PrefValue value) => Write(_upsert, key, value);
+    private static bool TryRead(SqliteDataReader reader, string kindText, string storage, out PrefValue value, out string problem)
+    {
+        value = default;
+        problem = "";
+        if (!PrefValue.TryParseKind(kindText, out var kind))
+        {
+            problem = $"unknown kind '{kindText}'";
+            return false;
+        }
+        switch (kind)
+        {
+            case PrefKind.Int when storage == "integer":
+                long n = reader.GetInt64(2);
+                if (n is >= int.MinValue and <= int.MaxValue)
+                {
+                    value = PrefValue.Of((int)n);
+                    return true;
+                }
+                problem = $"the int {n} is out of range";
+                return false;
+            case PrefKind.Float when storage is "real" or "integer":
+                value = PrefValue.Of((float)reader.GetDouble(2));
+                return true;
+            case PrefKind.String when storage == "text":
+                value = PrefValue.Of(reader.GetString(2));
+                return true;
+            default:
+                problem = $"kind '{kindText}' holds a value of type {storage}";
+                return false;
+        }
+    }
 
-    public void Delete(string key)
+    private static string AsText(SqliteDataReader reader, string storage) => storage switch
+    {
+        "null" => "",
+        "blob" => "base64:" + Convert.ToBase64String((byte[])reader.GetValue(2)),
+        _ => Convert.ToString(reader.GetValue(2), System.Globalization.CultureInfo.InvariantCulture) ?? "",
+    };
+
+    /// <summary>Makes the changes, in their order, in one transaction: all of them are stored or none.</summary>
+    public void Apply(IReadOnlyList<PrefWrite> writes)
+    {
+        bool checkpoint = false;
+        using (var transaction = _connection.BeginTransaction())
+        {
+            _upsert.Transaction = transaction;
+            _delete.Transaction = transaction;
+            try
+            {
+                foreach (var w in writes)
+                {
+                    switch (w.Kind)
+                    {
+                        case PrefWriteKind.Set: Write(_upsert, w.Key!, w.Value); break;
+                        case PrefWriteKind.Delete: Delete(w.Key!); break;
+                        case PrefWriteKind.DeleteAll:
+                            using (var clear = _connection.CreateCommand())
+                            {
+                                clear.Transaction = transaction;
+                                clear.CommandText = "DELETE FROM prefs;";
+                                clear.ExecuteNonQuery();
+                            }
+                            break;
+                        case PrefWriteKind.Checkpoint: checkpoint = true; break;
+                    }
+                }
+                transaction.Commit();
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+                _delete.Transaction = null;
+            }
+        }
+        if (checkpoint) Checkpoint();
+    }
+
+    private void Delete(string key)
     {
         _delete.Parameters[0].Value = key;
         _delete.ExecuteNonQuery();
     }
-
-    public void DeleteAll() => SqliteFile.Execute(_connection, "DELETE FROM prefs;");
 
     /// <summary>Makes the table hold exactly these values, in one transaction.</summary>
     public void ReplaceAll(IReadOnlyDictionary<string, PrefValue> values)

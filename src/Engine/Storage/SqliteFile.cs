@@ -33,6 +33,50 @@ internal static class SqliteFile
         }
     }
 
+    /// <summary>
+    /// Opens an existing database only to read it (its folder cannot be written): first as
+    /// SQLite reads a file it may not change, then, when that needs a file beside it that
+    /// cannot be made, as a file that nothing changes (what only its write-ahead log holds
+    /// is then not seen, but stays on disk). Nothing is moved or made; a damaged file throws.
+    /// </summary>
+    public static SqliteConnection OpenReadOnly(string path, params (string Table, string[] Columns)[] tables)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"'{path}' does not exist", path);
+        try
+        {
+            return TryOpenReadOnly(path, path, tables);
+        }
+        catch (SqliteException e) when (!IsDamage(e))
+        {
+            string uri = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+            return TryOpenReadOnly(path, uri, tables);
+        }
+    }
+
+    private static SqliteConnection TryOpenReadOnly(string path, string source, (string Table, string[] Columns)[] tables)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            string check = Scalar(connection, "PRAGMA quick_check;");
+            if (check != "ok") throw new DamagedException($"'{path}' is damaged (quick check: {check})");
+            foreach (var (table, columns) in tables) CheckColumns(connection, table, columns);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Whether an error from SQLite says that the file itself is damaged.</summary>
     public static bool IsDamage(Exception e) =>
         e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
@@ -57,7 +101,8 @@ internal static class SqliteFile
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pooling: closing must release the file, so that a damaged one can be renamed.
             Pooling = false,
-            // Seconds a statement waits for a file that another program holds locked.
+            // Seconds a statement waits for a file that another program holds locked (the
+            // preferences write on a thread of their own, so the game never waits for this).
             DefaultTimeout = 3,
         }.ToString());
         try

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lumetra.Engine;
 
 /// <summary>
@@ -25,20 +24,10 @@ internal static class StoredDocument
         {
             problem = e.Message;
         }
-        string aside = KeepAside(key, text);
+        string aside = Prefs.KeepAside(key, text);
+        Prefs.Save();
         keptAside.Add(aside);
         Log.Warning($"The saved '{key}' could not be read ({problem}); it was kept as '{aside}' and the game starts without it.");
         return null;
-    }
-
-    /// <summary>Stores <paramref name="text"/> under a key not used before: the document's name and the time.</summary>
-    private static string KeepAside(string key, string text)
-    {
-        string stem = key + ".damaged." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = stem;
-        for (int n = 2; Prefs.HasKey(aside); n++) aside = stem + "." + n.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetString(aside, text);
-        Prefs.Save();
-        return aside;
     }
 }

@@ -45,18 +45,70 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void Missing_keys_and_keys_of_another_kind_read_as_the_default()
+    public void Missing_keys_read_as_the_default()
     {
-        Prefs.SetString("text", "x");
-
         Assert.Equal(0, Prefs.GetInt("absent"));
         Assert.Equal(0f, Prefs.GetFloat("absent"));
         Assert.Equal("", Prefs.GetString("absent"));
         Assert.Equal(7, Prefs.GetInt("absent", 7));
         Assert.Equal("d", Prefs.GetString("absent", "d"));
-        Assert.Equal(3, Prefs.GetInt("text", 3));
         Assert.False(Prefs.HasKey("absent"));
-        Assert.True(Prefs.HasKey("text"));
+        Assert.Empty(Log.Memory.Snapshot());
+    }
+
+    [Fact]
+    public void A_key_read_as_another_kind_than_it_holds_is_kept_aside_with_a_warning_and_reads_as_the_default()
+    {
+        Prefs.SetInt("dataconfig", 22);
+        Prefs.SetString("countsong", "{\"diamond\":22}");
+
+        Assert.Equal("", Prefs.GetString("dataconfig"));
+        Assert.Equal(3, Prefs.GetInt("countsong", 3));
+        Assert.False(Prefs.HasKey("dataconfig"));
+        Prefs.SetString("dataconfig", "{}"); // the game starts a new document in its place
+        Prefs.Close();
+
+        // Both values are still there, under keys of their own, and said in the log.
+        var rows = Rows();
+        Assert.Contains("dataconfig|string|{}", rows);
+        Assert.Single(rows, r => r.StartsWith("dataconfig.damaged.", StringComparison.Ordinal) && r.EndsWith("|int|22", StringComparison.Ordinal));
+        Assert.Single(rows, r => r.StartsWith("countsong.damaged.", StringComparison.Ordinal) && r.EndsWith("|string|{\"diamond\":22}", StringComparison.Ordinal));
+        Assert.False(Prefs.HasKey("countsong"));
+        Assert.Equal(2, Log.Memory.Count(LogLevel.Warning, "kept as"));
+    }
+
+    public static TheoryData<string, string> UnreadableRows => new()
+    {
+        // kind, value as SQL: each a row that no reading can take as its kind says
+        { "int", "'{\"diamond\":22,\"dataSong\":[]}'" }, // the progress document under the wrong kind
+        { "float", "'fast'" },
+        { "string", "14" },
+        { "int", "3.5" },
+        { "int", "4294967296" },
+        { "bool", "'true'" },
+        { "string", "x'00ff10'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRows))]
+    public void A_stored_row_that_cannot_be_read_as_its_kind_is_kept_aside_as_text_and_never_read_as_a_value(string kind, string sqlValue)
+    {
+        Execute(_folder.File(Prefs.FileName),
+            "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL);" +
+            $"INSERT INTO prefs VALUES('dataconfig', '{kind}', {sqlValue}); INSERT INTO prefs VALUES('countsong', 'int', 5);");
+
+        Assert.Equal(0, Prefs.GetInt("dataconfig"));
+        Assert.Equal("", Prefs.GetString("dataconfig"));
+        Assert.Equal(0f, Prefs.GetFloat("dataconfig"));
+        Assert.Equal(5, Prefs.GetInt("countsong"));
+        Prefs.Close();
+
+        var rows = Rows();
+        Assert.DoesNotContain(rows, r => r.StartsWith("dataconfig|", StringComparison.Ordinal));
+        string aside = Assert.Single(rows, r => r.StartsWith("dataconfig.damaged.", StringComparison.Ordinal));
+        Assert.Contains("|string|", aside);
+        Assert.True(Log.Memory.Contains(LogLevel.Warning, "unreadable"), kind + " " + sqlValue);
+        if (sqlValue.StartsWith('\'')) Assert.EndsWith(sqlValue.Trim('\''), aside);
     }
 
     [Fact]
