@@ -13,13 +13,19 @@ namespace Lumetra.Game.Tests.Menu;
 /// </summary>
 public abstract class MenuFixture : IDisposable
 {
-    protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "lumetra-menu-" + Guid.NewGuid().ToString("N"));
+    protected readonly string DataDir;
     protected readonly HeadlessHost Host = new();
     protected readonly List<string> Opened = [];
 
-    protected MenuFixture()
+    protected MenuFixture() : this(null)
     {
-        Directory.CreateDirectory(DataDir);
+    }
+
+    /// <param name="dataDir">A data folder the test made (it may be one the game cannot use); null: a new empty one.</param>
+    protected MenuFixture(string? dataDir)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lumetra-menu-" + Guid.NewGuid().ToString("N"));
+        if (dataDir == null) Directory.CreateDirectory(DataDir);
         GameBoot.Prepare(Boot());
         World.RethrowExceptions = true;
         Log.Memory.Clear();
