@@ -19,9 +19,13 @@ internal static class DataFolderProbe
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            return $"the data folder '{folder}' cannot be written ({e.Message})";
+            return $"the data folder '{folder}' cannot be written (it is read-only for this user)";
+        }
+        catch (IOException e)
+        {
+            return $"the data folder '{folder}' cannot be written ({e.Message.Replace(probe, folder, StringComparison.Ordinal)})";
         }
         finally
         {

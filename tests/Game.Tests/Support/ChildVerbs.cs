@@ -11,6 +11,7 @@ public static class ChildVerbs
 {
     public const string WriteProgressThenHang = "write-progress-then-hang";
     public const string Saved = "saved";
+    public const string ShowProgress = "show-progress";
 
     public static int Main(string[] args)
     {
@@ -23,10 +24,28 @@ public static class ChildVerbs
                 Console.Out.Flush();
                 Thread.Sleep(Timeout.Infinite); // killed by the test
                 return 0;
+            case ShowProgress:
+                Console.Out.WriteLine(ShowAndChangeProgress(args[1]));
+                return 0;
             default:
                 Console.Error.WriteLine("unknown verb " + args[0]);
                 return 2;
         }
+    }
+
+    // A start of the game that reads the progress, says what it found and whether it can be
+    // saved, then plays on: a run recorded and saved as the game does.
+    private static string ShowAndChangeProgress(string dataDir)
+    {
+        Folders.DataFolder = dataDir;
+        World.Reset();
+        var db = database.CreateForStartup(SaveTestCatalogue.Songs(3), SaveTestCatalogue.Characters());
+        var c = db.dataConfig;
+        string seen = $"diamond={c.diamond} star={c.dataSong[1].star} score={c.dataSong[1].score} songs={db.MyDataCustom.dataMySong.Count} problem={Prefs.SaveProblem}";
+        c.diamond += 5;
+        db.SaveNow();
+        World.NotifyQuit();
+        return seen;
     }
 
     // A start of the game that records a run and a purchase, saves, and keeps running

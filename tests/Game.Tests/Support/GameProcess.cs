@@ -19,7 +19,9 @@ public sealed class GameProcess : IDisposable
     public static string Program => Path.Combine(AppContext.BaseDirectory, "Lumetra.dll");
 
     /// <summary>Starts the game; without <paramref name="display"/> it has no display to open a window on.</summary>
-    public static GameProcess Start(IEnumerable<string> args, bool display = false, string? asUser = null)
+    /// <param name="asUser">Run as this user id (through setpriv; only root may).</param>
+    /// <param name="program">Another program than the game's (the test assembly, to run a <see cref="ChildVerbs"/> verb).</param>
+    public static GameProcess Start(IEnumerable<string> args, bool display = false, string? asUser = null, string? program = null)
     {
         var info = new ProcessStartInfo(asUser == null ? DotnetHost() : "setpriv")
         {
@@ -41,15 +43,15 @@ public sealed class GameProcess : IDisposable
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
         info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(Program);
+        info.ArgumentList.Add(program ?? Program);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
     }
 
     /// <summary>Runs the game to its end (at most two minutes).</summary>
-    public static GameProcess Run(IEnumerable<string> args, bool display = false, string? asUser = null)
+    public static GameProcess Run(IEnumerable<string> args, bool display = false, string? asUser = null, string? program = null)
     {
-        var game = Start(args, display, asUser);
+        var game = Start(args, display, asUser, program);
         game.WaitForExit();
         return game;
     }
