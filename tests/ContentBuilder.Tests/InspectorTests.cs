@@ -63,6 +63,38 @@ public class InspectorTests
         }
     }
 
+    [Fact]
+    public async Task Inspect_refuses_devices_pipes_folders_and_files_larger_than_content_with_a_message_instead_of_reading_them()
+    {
+        var dir = Directory.CreateTempSubdirectory("lumetra-inspect-");
+        try
+        {
+            string huge = Path.Combine(dir.FullName, "huge.mid");
+            using (var f = File.Create(huge)) f.SetLength(InputFile.MaxBytes + 1L); // sparse: no disk used
+            var refused = new List<(string Path, string Reason)> { (huge, "more than any content file"), (dir.FullName, "is a folder") };
+            if (OperatingSystem.IsLinux())
+            {
+                string fifo = Path.Combine(dir.FullName, "pipe.bin");
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo])) await mk.WaitForExitAsync();
+                refused.Add((fifo, "not a regular file"));
+                refused.Add(("/dev/zero", "not a regular file"));
+            }
+
+            foreach (var (path, reason) in refused)
+            {
+                var errors = new StringWriter();
+                var run = Task.Run(() => InspectCommand.Run([path], new StringWriter(), errors));
+                int code = await run.WaitAsync(TimeSpan.FromSeconds(30)); // a read of a pipe would never return
+                Assert.Equal(2, code);
+                Assert.Contains(reason, errors.ToString());
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(0.0, "0.0")]
     [InlineData(-0.0, "-0.0")]
