@@ -1,6 +1,6 @@
 namespace Lumetra.Engine;
 
-internal enum PrefWriteKind { Set, Delete, DeleteAll, Checkpoint }
+internal enum PrefWriteKind { Set, Delete, DeleteAll }
 
 /// <summary>One change for the preferences file, numbered in the order the game made it.</summary>
 internal readonly record struct PrefWrite(long Number, PrefWriteKind Kind, string? Key, PrefValue Value)
@@ -8,5 +8,4 @@ internal readonly record struct PrefWrite(long Number, PrefWriteKind Kind, strin
     public static PrefWrite Set(long number, string key, PrefValue value) => new(number, PrefWriteKind.Set, key, value);
     public static PrefWrite Delete(long number, string key) => new(number, PrefWriteKind.Delete, key, default);
     public static PrefWrite DeleteAll(long number) => new(number, PrefWriteKind.DeleteAll, null, default);
-    public static PrefWrite Checkpoint(long number) => new(number, PrefWriteKind.Checkpoint, null, default);
 }

@@ -20,8 +20,8 @@ public static class Prefs
 {
     public const string FileName = "prefs.db";
 
-    /// <summary>The longest a set waits for its change to reach the file: well under a frame.</summary>
-    public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(8);
+    /// <summary>The longest a set waits for its change to reach the file: a frame at 60 frames a second.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(16);
 
     /// <summary>The longest closing the store waits for queued changes to reach the file.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
@@ -114,20 +114,17 @@ public static class Prefs
     }
 
     /// <summary>
-    /// Sets already go to the file; this also folds the write-ahead log into the database
-    /// file, and tries again to open a file that could not be opened before. Waits no
-    /// longer than a set does.
+    /// Sets already go to the file as they are made; this tries again to open a file that
+    /// could not be opened before (memory then wins). The write-ahead log is folded into
+    /// the database file by SQLite as it grows and when the store closes.
     /// </summary>
     public static void Save()
     {
-        long number;
         lock (Gate)
         {
             Cache();
             if (_writer == null && _problem != null) Reopen();
-            number = Queue(PrefWrite.Checkpoint);
         }
-        WaitFor(number);
     }
 
     /// <summary>

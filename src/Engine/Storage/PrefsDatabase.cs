@@ -112,7 +112,6 @@ internal sealed class PrefsDatabase : IDisposable
     /// <summary>Makes the changes, in their order, in one transaction: all of them are stored or none.</summary>
     public void Apply(IReadOnlyList<PrefWrite> writes)
     {
-        bool checkpoint = false;
         using (var transaction = _connection.BeginTransaction())
         {
             _upsert.Transaction = transaction;
@@ -133,7 +132,6 @@ internal sealed class PrefsDatabase : IDisposable
                                 clear.ExecuteNonQuery();
                             }
                             break;
-                        case PrefWriteKind.Checkpoint: checkpoint = true; break;
                     }
                 }
                 transaction.Commit();
@@ -144,7 +142,6 @@ internal sealed class PrefsDatabase : IDisposable
                 _delete.Transaction = null;
             }
         }
-        if (checkpoint) Checkpoint();
     }
 
     private void Delete(string key)
@@ -174,9 +171,6 @@ internal sealed class PrefsDatabase : IDisposable
         }
         transaction.Commit();
     }
-
-    /// <summary>Copies the write-ahead log into the database file.</summary>
-    public void Checkpoint() => SqliteFile.Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE);");
 
     public void Dispose()
     {

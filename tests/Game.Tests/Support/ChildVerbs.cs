@@ -24,6 +24,8 @@ public static class ChildVerbs
                 Console.Out.Flush();
                 Thread.Sleep(Timeout.Infinite); // killed by the test
                 return 0;
+            case Lumetra.Bench.Durability.DurabilityChild.Verb:
+                return Lumetra.Bench.Durability.DurabilityChild.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             case ShowProgress:
                 Console.Out.WriteLine(ShowAndChangeProgress(args[1]));
                 return 0;
