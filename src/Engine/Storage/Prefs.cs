@@ -5,10 +5,10 @@ namespace Lumetra.Engine;
 /// <summary>
 /// The preferences store: ints, floats and strings by key, in prefs.db in the data folder.
 /// Reads come from memory. Every change goes to the file through a writer thread, in the
-/// order made; a set waits for its commit for at most <see cref="WriteWait"/>, so in the
-/// normal case a value is in the file when the set returns and survives the process being
-/// killed right after, and while the file is locked by another program the caller does not
-/// wait on it (the change stays queued until it lands, and the quit flushes the queue).
+/// order made; a set waits for its commit (at most <see cref="WriteWait"/>), so a value is
+/// in the file when the set returns and survives the process being killed right after.
+/// While the file is locked by another program (or writing fails) the caller does not wait
+/// on it: the change stays queued until it lands, and the quit writes out the queue.
 /// A missing key reads as the default (0, 0f, ""). A stored value that cannot be read as
 /// its key expects (another kind, a value not of its kind) is damaged: it is kept aside
 /// under a key of its own (<see cref="KeepAside"/>) with a warning, and reads as the default.
@@ -20,8 +20,12 @@ public static class Prefs
 {
     public const string FileName = "prefs.db";
 
-    /// <summary>The longest a set waits for its change to reach the file: a frame at 60 frames a second.</summary>
-    public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(16);
+    /// <summary>
+    /// The longest a set waits for its change to reach the file while the file takes
+    /// changes (a commit is an append to the write-ahead log, well under a millisecond).
+    /// While another program holds the file locked, or writing fails, a set does not wait.
+    /// </summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(1);
 
     /// <summary>The longest closing the store waits for queued changes to reach the file.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);

@@ -9,6 +9,8 @@ namespace Lumetra.Engine;
 /// </summary>
 internal sealed class PrefsDatabase : IDisposable
 {
+    private const int SqliteBusy = 5, SqliteLocked = 6;
+
     private const string CreateSql =
         "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL);";
 
@@ -19,6 +21,24 @@ internal sealed class PrefsDatabase : IDisposable
     /// <summary>Opens the file for reading and writing, making it when missing; a damaged one is kept aside first.</summary>
     public PrefsDatabase(string path) : this(path, SqliteFile.Open(path, "preferences", CreateSql, ("prefs", ["key", "kind", "value"])), readOnly: false)
     {
+        // A commit stays an append to the write-ahead log: folding the log into the file
+        // (and the flush to disk that comes with it) is the checkpointer's, beside the writer.
+        SqliteFile.Execute(_connection, "PRAGMA wal_autocheckpoint=0;");
+        SQLitePCL.raw.sqlite3_busy_timeout(_connection.Handle, 0);
+    }
+
+    /// <summary>Folds what it can of the write-ahead log into the database file, without waiting for anyone; on a connection of its own.</summary>
+    public static void Checkpoint(string path)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString());
+        connection.Open();
+        SqliteFile.Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
     }
 
     private PrefsDatabase(string path, SqliteConnection connection, bool readOnly)
@@ -109,67 +129,51 @@ internal sealed class PrefsDatabase : IDisposable
         _ => Convert.ToString(reader.GetValue(2), System.Globalization.CultureInfo.InvariantCulture) ?? "",
     };
 
-    /// <summary>Makes the changes, in their order, in one transaction: all of them are stored or none.</summary>
-    public void Apply(IReadOnlyList<PrefWrite> writes)
+    /// <summary>
+    /// Makes the changes, in their order, in one transaction: all of them are stored or none.
+    /// Throws <see cref="PrefsBusyException"/> at once, with nothing done, when another
+    /// program holds the file's write lock.
+    /// </summary>
+    public void Apply(IReadOnlyList<PrefWrite> writes) => InTransaction(() =>
     {
-        using (var transaction = _connection.BeginTransaction())
+        foreach (var w in writes)
         {
-            _upsert.Transaction = transaction;
-            _delete.Transaction = transaction;
-            try
+            switch (w.Kind)
             {
-                foreach (var w in writes)
-                {
-                    switch (w.Kind)
-                    {
-                        case PrefWriteKind.Set: Write(_upsert, w.Key!, w.Value); break;
-                        case PrefWriteKind.Delete: Delete(w.Key!); break;
-                        case PrefWriteKind.DeleteAll:
-                            using (var clear = _connection.CreateCommand())
-                            {
-                                clear.Transaction = transaction;
-                                clear.CommandText = "DELETE FROM prefs;";
-                                clear.ExecuteNonQuery();
-                            }
-                            break;
-                    }
-                }
-                transaction.Commit();
-            }
-            finally
-            {
-                _upsert.Transaction = null;
-                _delete.Transaction = null;
+                case PrefWriteKind.Set: Write(_upsert, w.Key!, w.Value); break;
+                case PrefWriteKind.Delete:
+                    _delete.Parameters[0].Value = w.Key;
+                    _delete.ExecuteNonQuery();
+                    break;
+                case PrefWriteKind.DeleteAll: SqliteFile.Execute(_connection, "DELETE FROM prefs;"); break;
             }
         }
-    }
+    });
 
-    private void Delete(string key)
+    /// <summary>Makes the table hold exactly these values, in one transaction (as <see cref="Apply"/>).</summary>
+    public void ReplaceAll(IReadOnlyDictionary<string, PrefValue> values) => InTransaction(() =>
     {
-        _delete.Parameters[0].Value = key;
-        _delete.ExecuteNonQuery();
-    }
+        SqliteFile.Execute(_connection, "DELETE FROM prefs;");
+        foreach (var (key, value) in values) Write(_upsert, key, value);
+    });
 
-    /// <summary>Makes the table hold exactly these values, in one transaction.</summary>
-    public void ReplaceAll(IReadOnlyDictionary<string, PrefValue> values)
+    // The write lock is taken first, without waiting (the busy time-out is 0): when another
+    // program holds it, the writer knows at once and its callers stop waiting for it.
+    private void InTransaction(Action body)
     {
-        using var transaction = _connection.BeginTransaction();
-        using (var clear = _connection.CreateCommand())
+        int rc = SQLitePCL.raw.sqlite3_exec(_connection.Handle, "BEGIN IMMEDIATE;");
+        if (rc is SqliteBusy or SqliteLocked) throw new PrefsBusyException(Path);
+        SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        try
         {
-            clear.Transaction = transaction;
-            clear.CommandText = "DELETE FROM prefs;";
-            clear.ExecuteNonQuery();
+            body();
+            SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_exec(_connection.Handle, "COMMIT;"), _connection.Handle);
         }
-        using (var insert = _connection.CreateCommand())
+        catch
         {
-            insert.Transaction = transaction;
-            insert.CommandText = _upsert.CommandText;
-            insert.Parameters.Add("$key", SqliteType.Text);
-            insert.Parameters.Add("$kind", SqliteType.Text);
-            insert.Parameters.Add("$value", SqliteType.Blob);
-            foreach (var (key, value) in values) Write(insert, key, value);
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0) SQLitePCL.raw.sqlite3_exec(_connection.Handle, "ROLLBACK;");
+            throw;
         }
-        transaction.Commit();
     }
 
     public void Dispose()

@@ -14,6 +14,8 @@ namespace Lumetra.Engine;
 internal sealed class PrefsWriter
 {
     private const int MaxBatch = 512;
+    // Commits between two checkpoints: a few hundred small pages of log.
+    private const int CommitsPerCheckpoint = 200;
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(20);
     private static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(1);
 
@@ -21,11 +23,15 @@ internal sealed class PrefsWriter
     private readonly List<PrefWrite> _queue = [];
     private readonly Func<(Dictionary<string, PrefValue> Values, long UpTo)> _snapshot;
     private readonly Thread _thread;
+    private readonly Thread _checkpointer;
+    private int _commitsSinceCheckpoint;
+    private bool _checkpointDue;
     private PrefsDatabase? _db;
     private readonly string _path;
     private long _committed;
     private bool _rebuild;
     private bool _stalled;
+    private bool _blocked;
     private bool _stopping;
     private bool _failureLogged;
 
@@ -37,7 +43,9 @@ internal sealed class PrefsWriter
         _path = db.Path;
         _snapshot = snapshot;
         _thread = new Thread(Run) { IsBackground = true, Name = "Preferences writer" };
+        _checkpointer = new Thread(RunCheckpoints) { IsBackground = true, Name = "Preferences checkpointer" };
         _thread.Start();
+        _checkpointer.Start();
     }
 
     public string Path => _path;
@@ -70,19 +78,22 @@ internal sealed class PrefsWriter
 
     /// <summary>
     /// Waits until change <paramref name="number"/> is committed, at most <paramref name="limit"/>;
-    /// false when it is not yet. Once a wait has run out, later calls return at once until
-    /// the writer has caught up, so that a stuck file costs a caller one wait, not one per change.
+    /// false when it is not yet. No wait at all while the file is locked by another program or
+    /// failing (the writer knows at once and says so). Once a wait has run out, later calls
+    /// return at once until the writer has caught up, so that a stuck file costs a caller one
+    /// wait, not one per change.
     /// </summary>
     public bool WaitFor(long number, TimeSpan limit)
     {
         lock (_lock)
         {
             if (_committed >= number) return true;
-            if (_stalled) return false;
+            if (_stalled || _blocked) return false;
             long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
             while (_committed < number)
             {
                 long left = deadline - Environment.TickCount64;
+                if (_blocked) return false;
                 if (left <= 0)
                 {
                     _stalled = true;
@@ -107,6 +118,7 @@ internal sealed class PrefsWriter
             Monitor.PulseAll(_lock);
         }
         bool ended = _thread.Join(limit);
+        _checkpointer.Join(TimeSpan.FromSeconds(2));
         int left;
         lock (_lock)
         {
@@ -154,7 +166,13 @@ internal sealed class PrefsWriter
                     if (rebuild) _rebuild = false;
                     _queue.RemoveAll(w => w.Number <= upTo);
                     _committed = Math.Max(_committed, upTo);
+                    _blocked = false;
                     if (_queue.Count == 0) _stalled = false;
+                    if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
+                    {
+                        _commitsSinceCheckpoint = 0;
+                        _checkpointDue = true;
+                    }
                     Monitor.PulseAll(_lock);
                 }
                 if (_failureLogged) Log.Info($"The preferences are written to '{_path}' again.");
@@ -163,6 +181,11 @@ internal sealed class PrefsWriter
             }
             catch (Exception e) when (SqliteFile.IsDamage(e))
             {
+                lock (_lock)
+                {
+                    _blocked = true;
+                    Monitor.PulseAll(_lock);
+                }
                 StartAgain(e);
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -172,8 +195,36 @@ internal sealed class PrefsWriter
                 if (!_failureLogged)
                     Log.Warning($"The preferences cannot be written to '{_path}' for now ({e.Message}); the changes are kept and tried again.");
                 _failureLogged = true;
-                lock (_lock) Monitor.Wait(_lock, retry);
+                lock (_lock)
+                {
+                    _blocked = true;
+                    Monitor.PulseAll(_lock); // no one waits for a file that is not taking changes
+                    Monitor.Wait(_lock, retry);
+                }
                 retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LastRetry.Ticks));
+            }
+        }
+    }
+
+    // Folds the log into the file now and then, on a connection of its own, so that no
+    // commit waits for it; the last one is the writer's close.
+    private void RunCheckpoints()
+    {
+        while (true)
+        {
+            lock (_lock)
+            {
+                while (!_checkpointDue && !_stopping) Monitor.Wait(_lock);
+                if (_stopping) return;
+                _checkpointDue = false;
+            }
+            try
+            {
+                PrefsDatabase.Checkpoint(_path);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                // Busy or failing: the log just grows until the next one, or the close.
             }
         }
     }
