@@ -11,7 +11,7 @@ public class CommandLineImportTests : MenuFixture
     [Theory]
     [InlineData(new[] { "--import", "a.mp3" }, null)]
     [InlineData(new[] { "--headless", "--autoplay", "--import", "a.mp3" }, null)]
-    [InlineData(new[] { "--import" }, "--import needs a value")]
+    [InlineData(new[] { "--import" }, "--import needs a value: --import FILE")]
     [InlineData(new[] { "--import", "a.mp3", "--song", "1" }, "--song and --import cannot go together")]
     [InlineData(new[] { "--autoplay" }, "--autoplay needs --song N or --import FILE")]
     public void The_import_option_takes_a_file_and_does_not_go_with_a_song(string[] args, string? error)
