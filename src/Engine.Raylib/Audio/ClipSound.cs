@@ -95,17 +95,39 @@ internal sealed unsafe class ClipSound : IDisposable
 
     private bool LoadSound()
     {
-        var samples = Clip.Samples;
-        int channels = Clip.Channels, rate = Clip.Frequency;
-        if (samples == null)
+        if (!Samples(out var samples, out int channels, out int rate)) return false;
+        _sound = MakeSound(samples, channels, rate);
+        _hasSound = RL.IsSoundValid(_sound);
+        return _hasSound;
+    }
+
+    private float[]? _decoded;
+    private int _decodedChannels, _decodedRate;
+
+    /// <summary>The clip's samples: its own, or decoded from its file once.</summary>
+    private bool Samples(out float[] samples, out int channels, out int rate)
+    {
+        if (Clip.Samples is { } own)
         {
-            if (Clip.SourcePath == null) return false;
-            var decoded = AudioDecoder.Decode(Clip.SourcePath);
-            samples = decoded.Samples!;
-            channels = decoded.Channels;
-            rate = decoded.Frequency;
+            (samples, channels, rate) = (own, Clip.Channels, Clip.Frequency);
+            return own.Length > 0;
         }
-        if (samples.Length == 0) return false;
+        if (_decoded == null)
+        {
+            if (Clip.SourcePath == null)
+            {
+                (samples, channels, rate) = ([], 1, 1);
+                return false;
+            }
+            var decoded = AudioDecoder.Decode(Clip.SourcePath);
+            (_decoded, _decodedChannels, _decodedRate) = (decoded.Samples!, decoded.Channels, decoded.Frequency);
+        }
+        (samples, channels, rate) = (_decoded, _decodedChannels, _decodedRate);
+        return samples.Length > 0;
+    }
+
+    private static Sound MakeSound(float[] samples, int channels, int rate)
+    {
         fixed (float* data = samples)
         {
             var wave = new Wave
@@ -116,10 +138,21 @@ internal sealed unsafe class ClipSound : IDisposable
                 Channels = (uint)channels,
                 Data = data,
             };
-            _sound = RL.LoadSoundFromWave(wave);
+            return RL.LoadSoundFromWave(wave);
         }
-        _hasSound = RL.IsSoundValid(_sound);
-        return _hasSound;
+    }
+
+    /// <summary>
+    /// A new sound of <paramref name="silenceFrames"/> frames of silence and then the clip, for
+    /// a shot that must begin on a later sample than the mixer's next; the caller unloads it.
+    /// </summary>
+    public Sound? LeadSound(int silenceFrames)
+    {
+        if (!Samples(out var samples, out int channels, out int rate)) return null;
+        var padded = new float[(long)silenceFrames * channels + samples.Length];
+        samples.CopyTo(padded, (long)silenceFrames * channels);
+        var sound = MakeSound(padded, channels, rate);
+        return RL.IsSoundValid(sound) ? sound : null;
     }
 
     public void Dispose()

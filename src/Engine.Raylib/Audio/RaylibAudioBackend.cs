@@ -11,22 +11,36 @@ namespace Lumetra.Engine.Raylib;
 /// start on the same sample. One-shots are sounds, several copies of a clip overlapping
 /// through sound aliases. The position reported is the one being heard, advanced smoothly
 /// between the mixer's steps (see <see cref="HeardClock"/>); the game clock follows it.
+/// Each stream's buffer halves outlast the longest frame the game lets pass
+/// (<see cref="StreamBuffer"/>), so a slow frame does not leave the song without samples.
+/// A one-shot scheduled on a song's moment is started, once that moment is near, as a sound
+/// that begins with as much silence as the song has still to play before it: the mixer
+/// starts a new sound where the song is being heard, so the shot's first sample falls on
+/// the moment whichever frame asked for it.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    /// <summary>Frames per half of a stream's buffer: about 93 ms at 44.1 kHz, so a slow frame does not starve it.</summary>
-    public const int StreamBufferFrames = 4096;
-    /// <summary>Frames per half buffer on a device that keeps no time: fed by the clock in small steps.</summary>
-    public const int PacedBufferFrames = 512;
+    /// <summary>How far ahead of its moment a scheduled shot is started (a sound with that much silence first).</summary>
+    public const double ScheduleAhead = 0.5;
 
-    private sealed class Shot(ClipSound clip, Sound sound, float volumeScale)
+    private sealed class Shot(ClipSound clip, Sound sound, float volumeScale, double lead = 0, bool owned = false)
     {
         public readonly ClipSound Clip = clip;
         public readonly Sound Sound = sound;
         public readonly float VolumeScale = volumeScale;
+        /// <summary>A sound made for this shot alone (silence, then the clip), unloaded once it has played.</summary>
+        public readonly bool Owned = owned;
         public bool Held;
-        /// <summary>Seconds of the clip still to sound, by the clock (for a device that keeps no time).</summary>
-        public double Remaining = clip.Clip.Length;
+        /// <summary>Seconds still to sound, by the clock (for a device that keeps no time).</summary>
+        public double Remaining = lead + clip.Clip.Length;
+    }
+
+    private sealed class ScheduledShot(ClipSound clip, float volumeScale, AudioSource timeline, double at)
+    {
+        public readonly ClipSound Clip = clip;
+        public readonly float VolumeScale = volumeScale;
+        public readonly AudioSource Timeline = timeline;
+        public readonly double At = at;
     }
 
     private sealed class Voice(RaylibAudioBackend owner, AudioSource source)
@@ -44,6 +58,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public readonly HeardClock Heard = new();
         public double PacedFrom, PacedAt; // on a device that keeps no time: where the voice was, and when
         public readonly List<Shot> Shots = new(4);
+        public readonly List<ScheduledShot> Scheduled = new(2);
     }
 
     private readonly List<Voice> _voices = new(16);
@@ -72,7 +87,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         bool keepsTime = MeasureDeviceKeepsTime();
         if (!keepsTime) Log.Info("The audio device takes samples as fast as it is given them (a null device); streams are fed by the clock.");
-        RL.SetAudioStreamBufferSizeDefault(keepsTime ? StreamBufferFrames : PacedBufferFrames);
         var backend = new RaylibAudioBackend { DeviceKeepsTime = keepsTime };
         AudioBackend.Current = backend;
         return backend;
@@ -142,7 +156,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                     // Feed no further than the clock has come: this device takes all it is given at once.
                     double clock = v.PacedFrom + (now - v.PacedAt);
                     double fed = RawPosition(v);
-                    if (running && fed < clock + 2.0 * PacedBufferFrames / v.Clip.Clip.Frequency) RL.UpdateMusicStream(v.Music);
+                    if (running && fed < clock + 2.0 * StreamBuffer.HalfFrames(v.Clip.Clip.Frequency) / v.Clip.Clip.Frequency)
+                        RL.UpdateMusicStream(v.Music);
                     fed = RawPosition(v);
                     heard = running ? Math.Min(clock, Math.Max(fed, v.Heard.Position)) : v.Heard.Position;
                     if (running) v.Heard.Reset(heard, now);
@@ -164,9 +179,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 var shot = v.Shots[k];
                 if (shot.Held || Holding) continue;
                 shot.Remaining -= elapsed;
-                if (DeviceKeepsTime ? !RL.IsSoundPlaying(shot.Sound) : shot.Remaining <= 0) v.Shots.RemoveAt(k);
+                if (DeviceKeepsTime ? !RL.IsSoundPlaying(shot.Sound) : shot.Remaining <= 0)
+                {
+                    v.Shots.RemoveAt(k);
+                    Free(shot);
+                }
             }
         }
+        for (int i = 0; i < _voices.Count; i++) StartDueShots(_voices[i]);
+    }
+
+    private static void Free(Shot shot)
+    {
+        if (!shot.Owned) return;
+        RL.StopSound(shot.Sound);
+        RL.UnloadSound(shot.Sound);
     }
 
     /// <summary>Where the stream is, in the clip's seconds: raylib's count less the frames skipped at the start.</summary>
@@ -230,6 +257,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private bool LoadMusic(Voice v)
     {
         var clip = v.Clip!;
+        RL.SetAudioStreamBufferSizeDefault(StreamBuffer.HalfFrames(clip.Clip.Frequency));
         try
         {
             clip.PrepareStream();
@@ -312,8 +340,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Paused = false;
         v.NeedsStart = false;
         v.Heard.Reset(0, Now);
-        foreach (var shot in v.Shots) RL.StopSound(shot.Sound);
+        foreach (var shot in v.Shots)
+        {
+            RL.StopSound(shot.Sound);
+            Free(shot);
+        }
         v.Shots.Clear();
+        v.Scheduled.Clear();
     }
 
     public bool IsVoiceActive(AudioSource source) => Find(source)?.Active ?? false;
@@ -363,6 +396,69 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var shot = new Shot(sound, s, volumeScale);
         if (Holding || v.Paused) HoldShot(shot, true);
         v.Shots.Add(shot);
+    }
+
+    public void PlayOneShotAt(AudioSource source, AudioClip clip, float volumeScale, AudioSource timeline, double time)
+    {
+        if (clip.Length <= 0) return;
+        var v = Get(source);
+        v.Volume = source.EffectiveVolume;
+        v.Scheduled.Add(new ScheduledShot(ClipOf(clip), volumeScale, timeline, time));
+        StartDueShots(v);
+    }
+
+    /// <summary>Starts the scheduled shots of a voice whose moment is near (or past, or that have nothing to wait for).</summary>
+    private void StartDueShots(Voice v)
+    {
+        if (v.Scheduled.Count == 0 || v.Paused || Holding) return;
+        for (int k = 0; k < v.Scheduled.Count;)
+        {
+            var s = v.Scheduled[k];
+            double? lead = LeadOf(s);
+            if (lead is not double wait || wait > ScheduleAhead)
+            {
+                k++;
+                continue;
+            }
+            v.Scheduled.RemoveAt(k);
+            StartShot(v, s, Math.Max(0, wait));
+        }
+    }
+
+    /// <summary>Seconds until the shot's moment is heard (0 or less: now); null while its timeline is held.</summary>
+    private double? LeadOf(ScheduledShot s)
+    {
+        if (Find(s.Timeline) is not { Active: true, HasMusic: true } line) return 0;
+        if (line.Paused || line.NeedsStart) return null;
+        return s.At - HeardNow(line);
+    }
+
+    /// <summary>Where the voice is heard at this moment of the frame, not at its start.</summary>
+    private double HeardNow(Voice line)
+    {
+        double now = Now;
+        if (DeviceKeepsTime) return line.Heard.Update(RawPosition(line), now, running: true);
+        double clock = line.PacedFrom + (now - line.PacedAt);
+        return Math.Min(clock, Math.Max(RawPosition(line), line.Heard.Position));
+    }
+
+    private void StartShot(Voice v, ScheduledShot s, double lead)
+    {
+        int silence = (int)Math.Round(lead * s.Clip.Clip.Frequency);
+        Sound? made;
+        try
+        {
+            made = silence > 0 ? s.Clip.LeadSound(silence) : s.Clip.FreeSound();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Log.Error($"Clip '{s.Clip.Clip.Name}' cannot be played: {e.Message}");
+            return;
+        }
+        if (made is not { } sound) return;
+        RL.SetSoundVolume(sound, v.Volume * s.VolumeScale);
+        RL.PlaySound(sound);
+        v.Shots.Add(new Shot(s.Clip, sound, s.VolumeScale, silence > 0 ? lead : 0, owned: silence > 0));
     }
 
     private static void HoldShot(Shot shot, bool hold)
@@ -426,7 +522,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var v in _voices)
         {
-            foreach (var shot in v.Shots) RL.StopSound(shot.Sound);
+            foreach (var shot in v.Shots)
+            {
+                RL.StopSound(shot.Sound);
+                Free(shot);
+            }
+            v.Shots.Clear();
+            v.Scheduled.Clear();
             UnloadMusic(v);
             if (v.Source.BackendHandle == v) v.Source.BackendHandle = null;
         }

@@ -221,6 +221,24 @@ public sealed class AudioSource : Behaviour
         _owner = backend;
     }
 
+    /// <summary>
+    /// Plays <paramref name="clip"/> once over whatever the player plays, starting exactly when
+    /// <paramref name="timeline"/> reaches <paramref name="time"/> seconds of its clip: a sound
+    /// that must land on a moment of the song is placed on the song's own sample, whenever the
+    /// frame that asks for it runs. It waits while the timeline is paused, and plays at once
+    /// when the timeline is not playing or is past that time already.
+    /// </summary>
+    public void PlayOneShotAt(AudioClip clip, AudioSource timeline, double time, float volumeScale = 1f)
+    {
+        World.AssertMainThread();
+        ArgumentNullException.ThrowIfNull(timeline);
+        if (!CanPlay(clip, nameof(PlayOneShotAt))) return;
+        var backend = AudioBackend.Current;
+        backend.PlayOneShotAt(this, clip, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale), timeline,
+            double.IsNaN(time) ? 0 : time);
+        _owner = backend;
+    }
+
     private bool CanPlay(AudioClip? clip, string what)
     {
         if (clip == null)

@@ -64,6 +64,14 @@ public interface IAudioBackend
     /// <summary>Plays <paramref name="clip"/> once on the source, overlapping whatever it plays, at its volume × <paramref name="volumeScale"/>.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
 
+    /// <summary>
+    /// Plays <paramref name="clip"/> once on the source, starting on the sample where the voice of
+    /// <paramref name="timeline"/> reaches <paramref name="time"/> seconds of its clip (as closely as
+    /// the back end can place it). The shot waits while the timeline is paused; it plays at once
+    /// when the timeline has no voice or is past that time already. Stop on the source drops it.
+    /// </summary>
+    void PlayOneShotAt(AudioSource source, AudioClip clip, float volumeScale, AudioSource timeline, double time);
+
     /// <summary>The global volume, 0 to 1 (<see cref="AudioListener.Volume"/>).</summary>
     void SetMasterVolume(float volume);
 

@@ -15,6 +15,14 @@ public sealed class SilentAudioBackend : IAudioBackend
         public float VolumeScale;
     }
 
+    private struct ScheduledShot
+    {
+        public AudioSource Timeline;
+        public double At;
+        public double Length;
+        public float VolumeScale;
+    }
+
     private sealed class Voice(SilentAudioBackend owner, AudioSource source)
     {
         public readonly SilentAudioBackend Owner = owner;
@@ -26,6 +34,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool Loop;
         public float Volume;
         public readonly List<OneShot> OneShots = new(4);
+        public readonly List<ScheduledShot> Scheduled = new(2);
     }
 
     private readonly List<Voice> _voices = new(32);
@@ -38,6 +47,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     /// <summary>One-shots of the source still running (what would be heard overlapping).</summary>
     public int OneShotCount(AudioSource source) => Find(source)?.OneShots.Count ?? 0;
+
+    /// <summary>One-shots of the source waiting for their moment of a timeline.</summary>
+    public int ScheduledCount(AudioSource source) => Find(source)?.Scheduled.Count ?? 0;
 
     /// <summary>The volume the source's voice would play at, global volume included.</summary>
     public float HeardVolume(AudioSource source) => (Find(source)?.Volume ?? 0f) * MasterVolume;
@@ -59,6 +71,30 @@ public sealed class SilentAudioBackend : IAudioBackend
                 else shots[k] = shot;
             }
         }
+        // Once every voice has moved on: shots whose timeline reached their moment start,
+        // as far into the shot as the timeline went past it.
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Paused) continue;
+            for (int k = 0; k < v.Scheduled.Count;)
+            {
+                if (TryStart(v, v.Scheduled[k])) v.Scheduled.RemoveAt(k);
+                else k++;
+            }
+        }
+    }
+
+    /// <summary>Starts a scheduled shot whose moment has come; false while it waits.</summary>
+    private bool TryStart(Voice v, ScheduledShot s)
+    {
+        double into;
+        if (Find(s.Timeline) is not { Active: true } line) into = 0;
+        else if (line.Paused) return false;
+        else if (line.Position < s.At) return false;
+        else into = line.Position - s.At;
+        if (into < s.Length) v.OneShots.Add(new OneShot { Position = into, Length = s.Length, VolumeScale = s.VolumeScale });
+        return true;
     }
 
     private static void AdvanceVoice(Voice v, double dt)
@@ -103,6 +139,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         v.Paused = false;
         v.Position = 0;
         v.OneShots.Clear();
+        v.Scheduled.Clear();
     }
 
     public bool IsVoiceActive(AudioSource source) => Find(source)?.Active ?? false;
@@ -131,6 +168,18 @@ public sealed class SilentAudioBackend : IAudioBackend
         var v = Get(source);
         v.Volume = source.EffectiveVolume;
         v.OneShots.Add(new OneShot { Position = 0, Length = clip.Length, VolumeScale = volumeScale });
+    }
+
+    public void PlayOneShotAt(AudioSource source, AudioClip clip, float volumeScale, AudioSource timeline, double time)
+    {
+        if (clip.Length <= 0) return;
+        var v = Get(source);
+        v.Volume = source.EffectiveVolume;
+        var shot = new ScheduledShot { Timeline = timeline, At = time, Length = clip.Length, VolumeScale = volumeScale };
+        // Due already (or no timeline to wait for): it sounds from now.
+        if (Find(timeline) is not { Active: true } line || (!line.Paused && line.Position >= time))
+            v.OneShots.Add(new OneShot { Position = 0, Length = clip.Length, VolumeScale = volumeScale });
+        else v.Scheduled.Add(shot);
     }
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;

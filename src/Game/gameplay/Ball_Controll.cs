@@ -67,7 +67,7 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
     {
         if (manager.gamestate != GameState.Playing) return;
         float dt = GameTime.FixedDeltaTime;
-        Tranf.Position += Tranf.Forward * (speed * dt);
+        RunForward(dt);
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         switch (touch.Phase)
@@ -91,6 +91,31 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
                 break;
             }
         }
+    }
+
+    private Vector3 _runStart;
+    private int _runStartOf = -1;
+
+    /// <summary>
+    /// One step along the track: the ball stands speed × the run's play time ahead of where
+    /// the run started, worked out afresh each step from the run clock (in double), so that
+    /// it keeps with the song however long the run lasts. Only its place along its forward
+    /// axis is set; steering keeps the sideways place.
+    /// </summary>
+    private void RunForward(float dt)
+    {
+        var clock = manager.Clock;
+        if (_runStartOf != clock.Run)
+        {
+            _runStartOf = clock.Run;
+            _runStart = Tranf.Position - Tranf.Forward * (float)(speed * Math.Max(0, clock.Elapsed));
+        }
+        clock.Advance(dt);
+        var forward = Tranf.Forward;
+        var p = Tranf.Position;
+        double along = speed * clock.Elapsed;
+        float have = Vector3.Dot(p - _runStart, forward);
+        Tranf.Position = p + forward * (float)(along - have);
     }
 
     /// <summary>The finger's world point at depth 10 on the screen's bottom row, scaled by the sensitivity.</summary>
@@ -156,6 +181,7 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
 
     public void BallFall()
     {
+        manager.LandAllHits();
         Haptics.Failure();
         manager.windparticle?.Stop();
         manager.gamestate = GameState.End;

@@ -51,6 +51,12 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
     /// <summary>Tiles hit and missed in this run (for the autopilot's report and tests).</summary>
     public int HitCount, MissCount;
 
+    /// <summary>The run's clock: play time since the tap, where that puts the run in the song.</summary>
+    public RunClock Clock { get; } = new();
+
+    /// <summary>Hits judged whose feedback waits for their beat, with the song position it is due at.</summary>
+    private readonly List<(Tiles Tile, double Due)> _pendingHits = [];
+
     private static readonly string[] StarLabels = ["30%", "60%", "100%"];
 
     protected override void Awake()
@@ -109,6 +115,10 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
         count_star = 0;
         HitCount = 0;
         MissCount = 0;
+        _pendingHits.Clear();
+        audio2?.Stop(); // hit sounds still waiting for the last run's beats
+        Clock.SongDelay = delayAudio;
+        Clock.Restart();
         if (audio.Clip != null) audio.Time = 0;
         gamestate = GameState.Ready;
         windparticle?.Stop();
@@ -142,6 +152,7 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
             float x = StepLane(node_cr, 0.4f);
             var tile = pool.InitObject(Node_Template, TilePosition(x, nodes[node_cr].time), Quaternion.Identity);
             tile.Transform.SetParent(GamePlay.Transform);
+            SetBeat(tile, nodes[node_cr].time);
             nodes[node_cr].index = node_cr;
             nodes[node_cr].hop = tile.Transform;
             node_cr++;
@@ -160,6 +171,7 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
         float x = StepLane(k, ShortGapLimit(k));
         var node = nodes[k];
         var tile = pool.InitObject(Node_Template, TilePosition(x, node.time), Quaternion.Identity);
+        SetBeat(tile, node.time);
         var move = tile.Get<Move>();
         if (move != null) move.act = GameRandom.Range(0, 10) < 5 ? action.run : action.idle;
         if (GameRandom.Range(0, 10) <= 2)
@@ -216,6 +228,11 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
 
     private Vector3 TilePosition(float x, float time) => new(x, pos_curent.Y, pos_curent.Z + time * speednode);
 
+    private static void SetBeat(SceneObject tile, float time)
+    {
+        if (tile.Get<Tiles>() is { } tiles) tiles.beatTime = time;
+    }
+
     /// <summary>Moves the lane walk one step for beat k and returns the new lane's x.</summary>
     private float StepLane(int k, float shortGapLimit)
     {
@@ -227,8 +244,49 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
     /// <summary>Gaps up to this long count as short for beat k: 0.4 s, and 0.3 s in the last third.</summary>
     public float ShortGapLimit(int k) => k >= star_map[1] ? 0.3f : 0.4f;
 
+    // ---- hits on the beat ------------------------------------------------------------
+
+    /// <summary>
+    /// A tile the ball touched is a hit, judged at the contact. The contact comes as the ball
+    /// reaches the tile's volume, a little before its centre is over the tile's centre, which
+    /// is where the song plays the beat; so the hit's sound is placed on the beat's own sample
+    /// of the song now, and the rest of its feedback (the break, score, combo, effects) waits
+    /// for the first frame at which the song has reached the beat. A contact that comes after
+    /// the beat (a tile sliding into the ball, small volumes) gives its feedback at once.
+    /// </summary>
+    public void JudgeHit(Tiles tile)
+    {
+        HitCount++;
+        double due = Clock.SongPositionOf(tile.beatTime);
+        if (tile.clip != null && audio2 != null && audio2.IsActiveAndEnabled) audio2.PlayOneShotAt(tile.clip, audio, due);
+        if (due <= Clock.SongNow(audio)) tile.Hit(this);
+        else _pendingHits.Add((tile, due));
+    }
+
+    /// <summary>Gives the feedback of every hit whose beat the song has reached (all of them when <paramref name="all"/>).</summary>
+    private void LandHits(bool all)
+    {
+        if (_pendingHits.Count == 0) return;
+        double now = Clock.SongNow(audio);
+        for (int i = 0; i < _pendingHits.Count;)
+        {
+            var (tile, due) = _pendingHits[i];
+            if (!all && due > now)
+            {
+                i++;
+                continue;
+            }
+            _pendingHits.RemoveAt(i);
+            if (tile.IsActiveAndEnabled) tile.Hit(this);
+        }
+    }
+
+    /// <summary>The run stops (a fall): hits judged before it count now, as the song stops with it.</summary>
+    internal void LandAllHits() => LandHits(all: true);
+
     protected override void Update()
     {
+        LandHits(all: false);
         if (gamestate != GameState.Playing || node_cr >= nodes.Count || node_cr == 0) return;
         if (ball.Transform.Position.Z + distanceInsNode > nodes[node_cr - 1].time * speednode) Init_node();
     }
@@ -238,6 +296,8 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
     /// <summary>First start of a run after the tap: the ball runs now, the song after the delay.</summary>
     public void ReadyGame()
     {
+        Clock.SongDelay = delayAudio;
+        Clock.Restart();
         gamestate = GameState.Playing;
         windparticle?.Play();
         ball.Anim?.Play("run");

@@ -18,6 +18,8 @@ public sealed class Tiles : Behaviour
     public AudioClip? clip;
     public Vector3 cacheposrigi;
     public Vector3 cacheposrigi2;
+    /// <summary>The time in the song of the beat this tile stands for (set when it is placed).</summary>
+    public float beatTime;
 
     private bool HasHalves => rigi != null && rigi2 != null;
 
@@ -73,7 +75,10 @@ public sealed class Tiles : Behaviour
             }
             else
             {
-                Hit(gm);
+                // Judged now: the tile takes part in no further contact, so a hit tile never
+                // also counts as a miss; its feedback lands on its beat.
+                if (box != null) box.Enabled = false;
+                gm.JudgeHit(this);
             }
         }
 
@@ -84,7 +89,8 @@ public sealed class Tiles : Behaviour
         }
     }
 
-    private void Hit(Game_Manager gm)
+    /// <summary>The hit's feedback (its sound is placed on the beat when the hit is judged).</summary>
+    internal void Hit(Game_Manager gm)
     {
         var ui = Singleton<Game_UI>.Instance!;
         if (HasHalves)
@@ -101,7 +107,6 @@ public sealed class Tiles : Behaviour
             rigi.AngularVelocity = spin;
             rigi2.AngularVelocity = spin;
         }
-        gm.HitCount++;
         ui.SetTextScore();
         StepProgress(gm, ui);
         gm.ball.aurafx?.Play();
@@ -110,11 +115,8 @@ public sealed class Tiles : Behaviour
         ui.Combotext.Value = NumberText.Hit(gm.Combo_score);
         hide();
         gm.camshake?.Shake();
-        if (clip != null) gm.audio2?.PlayOneShot(clip);
         ui.ComboScore?.Play("ui_combo", 0, 0f);
         gm.ball.Anim?.Play(AttackStates[GameRandom.Range(0, 3)], -1, 0f);
-        // A hit tile takes part in no further contact, so it never also counts as a miss.
-        if (box != null) box.Enabled = false;
     }
 
     private static void Miss(Game_Manager gm)

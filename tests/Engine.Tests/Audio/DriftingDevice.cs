@@ -58,6 +58,7 @@ internal sealed class DriftingDevice(double rate) : IAudioBackend
     public void SetVolume(AudioSource source, float volume) { }
     public void SetLoop(AudioSource source, bool loop) { if (_voices.TryGetValue(source, out var v)) v.Loop = loop; }
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) { }
+    public void PlayOneShotAt(AudioSource source, AudioClip clip, float volumeScale, AudioSource timeline, double time) { }
     public void SetMasterVolume(float volume) { }
     public void SetPaused(bool paused) => _paused = paused;
     public void Release(AudioSource source) => _voices.Remove(source);
