@@ -11,8 +11,9 @@ namespace Lumetra.Engine.Raylib;
 /// start on the same sample. One-shots are sounds, several copies of a clip overlapping
 /// through sound aliases. The position reported is the one being heard, advanced smoothly
 /// between the mixer's steps (see <see cref="HeardClock"/>); the game clock follows it.
-/// Each stream's buffer halves outlast the longest frame the game lets pass
-/// (<see cref="StreamBuffer"/>), so a slow frame does not leave the song without samples.
+/// On a device that keeps time, a feeder thread tops up every stream each
+/// <see cref="StreamBuffer.FeedInterval"/> (<see cref="StreamBuffer"/>), so a slow frame does
+/// not leave the song without samples; everything that touches the streams holds one lock.
 /// A one-shot scheduled on a song's moment is started, once that moment is near, as a sound
 /// that begins with as much silence as the song has still to play before it: the mixer
 /// starts a new sound where the song is being heard, so the shot's first sample falls on
@@ -22,6 +23,31 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>How far ahead of its moment a scheduled shot is started (a sound with that much silence first).</summary>
     public const double ScheduleAhead = 0.5;
+
+    /// <summary>
+    /// Frames per half buffer on a device that keeps no time, whose streams the frame loop
+    /// feeds as far as the clock has come: two halves cover the longest frame.
+    /// </summary>
+    private static int PacedHalfFrames(int rate) => (int)Math.Ceiling(rate * GameTime.MaximumDeltaTime / 2);
+
+    private readonly object _gate = new();
+    private Thread? _feeder;
+    private volatile bool _feeding;
+
+    /// <summary>Tops up every playing stream, beside the frame loop.</summary>
+    private void Feed()
+    {
+        while (_feeding)
+        {
+            lock (_gate)
+            {
+                if (!Holding)
+                    foreach (var v in _voices)
+                        if (v.Active && v.HasMusic && !v.Paused && !v.NeedsStart) RL.UpdateMusicStream(v.Music);
+            }
+            Thread.Sleep(TimeSpan.FromSeconds(StreamBuffer.FeedInterval));
+        }
+    }
 
     private sealed class Shot(ClipSound clip, Sound sound, float volumeScale, double lead = 0, bool owned = false)
     {
@@ -57,6 +83,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool NeedsStart;        // stopped to seek; starts (instead of resuming) when let go
         public readonly HeardClock Heard = new();
         public double PacedFrom, PacedAt; // on a device that keeps no time: where the voice was, and when
+        public double Fed;                // on such a device: how far the stream has been fed
         public readonly List<Shot> Shots = new(4);
         public readonly List<ScheduledShot> Scheduled = new(2);
     }
@@ -88,6 +115,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         bool keepsTime = MeasureDeviceKeepsTime();
         if (!keepsTime) Log.Info("The audio device takes samples as fast as it is given them (a null device); streams are fed by the clock.");
         var backend = new RaylibAudioBackend { DeviceKeepsTime = keepsTime };
+        if (keepsTime)
+        {
+            backend._feeding = true;
+            backend._feeder = new Thread(backend.Feed) { IsBackground = true, Name = "audio feeder", Priority = ThreadPriority.AboveNormal };
+            backend._feeder.Start();
+        }
         AudioBackend.Current = backend;
         return backend;
     }
@@ -133,60 +166,66 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float scaledDeltaTime, float unscaledDeltaTime)
     {
-        double now = Now;
-        double elapsed = now - _lastUpdate;
-        _lastUpdate = now;
-        for (int i = 0; i < _voices.Count; i++)
+        lock (_gate)
         {
-            var v = _voices[i];
-            if (v.Active && v.HasMusic)
+            double now = Now;
+            double elapsed = now - _lastUpdate;
+            _lastUpdate = now;
+            for (int i = 0; i < _voices.Count; i++)
             {
-                bool running = !v.Paused && !Holding;
-                double length = v.Clip!.Clip.Length;
-                double heard;
-                bool ended;
-                if (DeviceKeepsTime)
+                var v = _voices[i];
+                if (v.Active && v.HasMusic)
                 {
-                    if (running) RL.UpdateMusicStream(v.Music);
-                    heard = v.Heard.Update(RawPosition(v), now, running);
-                    ended = heard >= length || !RL.IsMusicStreamPlaying(v.Music);
-                }
-                else
-                {
-                    // Feed no further than the clock has come: this device takes all it is given at once.
-                    double clock = v.PacedFrom + (now - v.PacedAt);
-                    double fed = RawPosition(v);
-                    if (running && fed < clock + 2.0 * StreamBuffer.HalfFrames(v.Clip.Clip.Frequency) / v.Clip.Clip.Frequency)
-                        RL.UpdateMusicStream(v.Music);
-                    fed = RawPosition(v);
-                    heard = running ? Math.Min(clock, Math.Max(fed, v.Heard.Position)) : v.Heard.Position;
-                    if (running) v.Heard.Reset(heard, now);
-                    ended = heard >= length || (!RL.IsMusicStreamPlaying(v.Music) && heard >= fed - 1e-3);
-                }
-                if (running && ended)
-                {
-                    if (v.Loop && length > 0) StartAt(v, heard >= length ? heard % length : 0);
+                    bool running = !v.Paused && !Holding;
+                    double length = v.Clip!.Clip.Length;
+                    double heard;
+                    bool ended;
+                    if (DeviceKeepsTime)
+                    {
+                        if (running) RL.UpdateMusicStream(v.Music);
+                        heard = v.Heard.Update(RawPosition(v), now, running);
+                        ended = heard >= length || !RL.IsMusicStreamPlaying(v.Music);
+                    }
                     else
                     {
-                        RL.StopMusicStream(v.Music);
-                        v.Active = false;
-                        v.Heard.Reset(length, now);
+                        // Feed no further than the clock has come: this device takes all it is given at once.
+                        // What was fed is kept: a stream that has taken its last samples stops and counts from 0 again.
+                        double clock = v.PacedFrom + (now - v.PacedAt);
+                        if (running && v.Fed < clock + 2.0 * PacedHalfFrames(v.Clip.Clip.Frequency) / v.Clip.Clip.Frequency)
+                            RL.UpdateMusicStream(v.Music);
+                        // raylib stops a stream once its last samples are queued: it was fed to the end.
+                        if (RL.IsMusicStreamPlaying(v.Music)) v.Fed = Math.Max(v.Fed, RawPosition(v));
+                        else if (running && !v.NeedsStart) v.Fed = length;
+                        double fed = v.Fed;
+                        heard = running ? Math.Min(clock, Math.Max(fed, v.Heard.Position)) : v.Heard.Position;
+                        if (running) v.Heard.Reset(heard, now);
+                        ended = heard >= length || (!RL.IsMusicStreamPlaying(v.Music) && heard >= fed - 1e-3);
+                    }
+                    if (running && ended)
+                    {
+                        if (v.Loop && length > 0) StartAt(v, heard >= length ? heard % length : 0);
+                        else
+                        {
+                            RL.StopMusicStream(v.Music);
+                            v.Active = false;
+                            v.Heard.Reset(length, now);
+                        }
+                    }
+                }
+                for (int k = v.Shots.Count - 1; k >= 0; k--)
+                {
+                    var shot = v.Shots[k];
+                    if (shot.Held || Holding) continue;
+                    shot.Remaining -= elapsed;
+                    if (DeviceKeepsTime ? !RL.IsSoundPlaying(shot.Sound) : shot.Remaining <= 0)
+                    {
+                        v.Shots.RemoveAt(k);
+                        Free(shot);
                     }
                 }
             }
-            for (int k = v.Shots.Count - 1; k >= 0; k--)
-            {
-                var shot = v.Shots[k];
-                if (shot.Held || Holding) continue;
-                shot.Remaining -= elapsed;
-                if (DeviceKeepsTime ? !RL.IsSoundPlaying(shot.Sound) : shot.Remaining <= 0)
-                {
-                    v.Shots.RemoveAt(k);
-                    Free(shot);
-                }
-            }
+            for (int i = 0; i < _voices.Count; i++) StartDueShots(_voices[i]);
         }
-        for (int i = 0; i < _voices.Count; i++) StartDueShots(_voices[i]);
     }
 
     private static void Free(Shot shot)
@@ -207,27 +246,30 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, double startTime)
     {
-        var v = Get(source);
-        var sound = ClipOf(clip);
-        if (v.Clip != sound) UnloadMusic(v);
-        v.Clip = sound;
-        v.Loop = source.Loop;
-        v.Volume = source.EffectiveVolume;
-        v.Paused = false;
-        if (!v.HasMusic && !LoadMusic(v))
+        lock (_gate)
         {
-            v.Active = false;
-            return;
+            var v = Get(source);
+            var sound = ClipOf(clip);
+            if (v.Clip != sound) UnloadMusic(v);
+            v.Clip = sound;
+            v.Loop = source.Loop;
+            v.Volume = source.EffectiveVolume;
+            v.Paused = false;
+            if (!v.HasMusic && !LoadMusic(v))
+            {
+                v.Active = false;
+                return;
+            }
+            v.Active = true;
+            RL.SetMusicVolume(v.Music, v.Volume);
+            double start = Math.Clamp(startTime, 0, clip.Length);
+            if (start >= clip.Length && !(v.Loop && clip.Length > 0))
+            {
+                v.Active = false;
+                return;
+            }
+            StartAt(v, start);
         }
-        v.Active = true;
-        RL.SetMusicVolume(v.Music, v.Volume);
-        double start = Math.Clamp(startTime, 0, clip.Length);
-        if (start >= clip.Length && !(v.Loop && clip.Length > 0))
-        {
-            v.Active = false;
-            return;
-        }
-        StartAt(v, start);
     }
 
     /// <summary>
@@ -245,6 +287,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         RL.UpdateMusicStream(v.Music);
         v.Heard.Reset(time, Now);
         (v.PacedFrom, v.PacedAt) = (time, Now);
+        v.Fed = time;
         if (v.Paused || Holding)
         {
             v.NeedsStart = true;
@@ -257,7 +300,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private bool LoadMusic(Voice v)
     {
         var clip = v.Clip!;
-        RL.SetAudioStreamBufferSizeDefault(StreamBuffer.HalfFrames(clip.Clip.Frequency));
+        RL.SetAudioStreamBufferSizeDefault(DeviceKeepsTime ? StreamBuffer.HalfFrames : PacedHalfFrames(clip.Clip.Frequency));
         try
         {
             clip.PrepareStream();
@@ -301,20 +344,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Pause(AudioSource source)
     {
-        if (Find(source) is not { } v) return;
-        v.Paused = true;
-        if (v.HasMusic && v.Active && !Holding) RL.PauseMusicStream(v.Music);
-        foreach (var shot in v.Shots) HoldShot(shot, true);
+        lock (_gate)
+        {
+            if (Find(source) is not { } v) return;
+            v.Paused = true;
+            if (v.HasMusic && v.Active && !Holding) RL.PauseMusicStream(v.Music);
+            foreach (var shot in v.Shots) HoldShot(shot, true);
+        }
     }
 
     public void Resume(AudioSource source)
     {
-        if (Find(source) is not { } v) return;
-        v.Paused = false;
-        if (!Holding)
+        lock (_gate)
         {
-            LetGo(v);
-            foreach (var shot in v.Shots) HoldShot(shot, false);
+            if (Find(source) is not { } v) return;
+            v.Paused = false;
+            if (!Holding)
+            {
+                LetGo(v);
+                foreach (var shot in v.Shots) HoldShot(shot, false);
+            }
         }
     }
 
@@ -334,77 +383,101 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
-        if (Find(source) is not { } v) return;
-        if (v.HasMusic) RL.StopMusicStream(v.Music);
-        v.Active = false;
-        v.Paused = false;
-        v.NeedsStart = false;
-        v.Heard.Reset(0, Now);
-        foreach (var shot in v.Shots)
+        lock (_gate)
         {
-            RL.StopSound(shot.Sound);
-            Free(shot);
+            if (Find(source) is not { } v) return;
+            if (v.HasMusic) RL.StopMusicStream(v.Music);
+            v.Active = false;
+            v.Paused = false;
+            v.NeedsStart = false;
+            v.Heard.Reset(0, Now);
+            foreach (var shot in v.Shots)
+            {
+                RL.StopSound(shot.Sound);
+                Free(shot);
+            }
+            v.Shots.Clear();
+            v.Scheduled.Clear();
         }
-        v.Shots.Clear();
-        v.Scheduled.Clear();
     }
 
-    public bool IsVoiceActive(AudioSource source) => Find(source)?.Active ?? false;
+    public bool IsVoiceActive(AudioSource source)
+    {
+        lock (_gate) return Find(source)?.Active ?? false;
+    }
 
-    public double GetTime(AudioSource source) => Find(source) is { Active: true } v ? Math.Clamp(v.Heard.Position, 0, v.Clip!.Clip.Length) : 0;
+    public double GetTime(AudioSource source)
+    {
+        lock (_gate) return Find(source) is { Active: true } v ? Math.Clamp(v.Heard.Position, 0, v.Clip!.Clip.Length) : 0;
+    }
 
     public void SetTime(AudioSource source, double time)
     {
-        if (Find(source) is not { Active: true, HasMusic: true } v) return;
-        StartAt(v, Math.Clamp(time, 0, v.Clip!.Clip.Length));
+        lock (_gate)
+        {
+            if (Find(source) is not { Active: true, HasMusic: true } v) return;
+            StartAt(v, Math.Clamp(time, 0, v.Clip!.Clip.Length));
+        }
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (Find(source) is not { } v) return;
-        v.Volume = volume;
-        if (v.HasMusic) RL.SetMusicVolume(v.Music, volume);
-        foreach (var shot in v.Shots) RL.SetSoundVolume(shot.Sound, volume * shot.VolumeScale);
+        lock (_gate)
+        {
+            if (Find(source) is not { } v) return;
+            v.Volume = volume;
+            if (v.HasMusic) RL.SetMusicVolume(v.Music, volume);
+            foreach (var shot in v.Shots) RL.SetSoundVolume(shot.Sound, volume * shot.VolumeScale);
+        }
     }
 
     public void SetLoop(AudioSource source, bool loop)
     {
-        if (Find(source) is { } v) v.Loop = loop;
+        lock (_gate)
+        {
+            if (Find(source) is { } v) v.Loop = loop;
+        }
     }
 
     // ---- one-shots ---------------------------------------------------------------------
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        if (clip.Length <= 0) return;
-        var v = Get(source);
-        v.Volume = source.EffectiveVolume;
-        var sound = ClipOf(clip);
-        Sound? free;
-        try
+        lock (_gate)
         {
-            free = sound.FreeSound();
+            if (clip.Length <= 0) return;
+            var v = Get(source);
+            v.Volume = source.EffectiveVolume;
+            var sound = ClipOf(clip);
+            Sound? free;
+            try
+            {
+                free = sound.FreeSound();
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Log.Error($"Clip '{clip.Name}' cannot be played: {e.Message}");
+                return;
+            }
+            if (free is not { } s) return; // as many copies as may overlap are playing
+            RL.SetSoundVolume(s, v.Volume * volumeScale);
+            RL.PlaySound(s);
+            var shot = new Shot(sound, s, volumeScale);
+            if (Holding || v.Paused) HoldShot(shot, true);
+            v.Shots.Add(shot);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException)
-        {
-            Log.Error($"Clip '{clip.Name}' cannot be played: {e.Message}");
-            return;
-        }
-        if (free is not { } s) return; // as many copies as may overlap are playing
-        RL.SetSoundVolume(s, v.Volume * volumeScale);
-        RL.PlaySound(s);
-        var shot = new Shot(sound, s, volumeScale);
-        if (Holding || v.Paused) HoldShot(shot, true);
-        v.Shots.Add(shot);
     }
 
     public void PlayOneShotAt(AudioSource source, AudioClip clip, float volumeScale, AudioSource timeline, double time)
     {
-        if (clip.Length <= 0) return;
-        var v = Get(source);
-        v.Volume = source.EffectiveVolume;
-        v.Scheduled.Add(new ScheduledShot(ClipOf(clip), volumeScale, timeline, time));
-        StartDueShots(v);
+        lock (_gate)
+        {
+            if (clip.Length <= 0) return;
+            var v = Get(source);
+            v.Volume = source.EffectiveVolume;
+            v.Scheduled.Add(new ScheduledShot(ClipOf(clip), volumeScale, timeline, time));
+            StartDueShots(v);
+        }
     }
 
     /// <summary>Starts the scheduled shots of a voice whose moment is near (or past, or that have nothing to wait for).</summary>
@@ -439,7 +512,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         double now = Now;
         if (DeviceKeepsTime) return line.Heard.Update(RawPosition(line), now, running: true);
         double clock = line.PacedFrom + (now - line.PacedAt);
-        return Math.Min(clock, Math.Max(RawPosition(line), line.Heard.Position));
+        return Math.Min(clock, Math.Max(line.Fed, line.Heard.Position));
     }
 
     private void StartShot(Voice v, ScheduledShot s, double lead)
@@ -471,23 +544,32 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     // ---- global ------------------------------------------------------------------------
 
-    public void SetMasterVolume(float volume) => RL.SetMasterVolume(volume);
+    public void SetMasterVolume(float volume)
+    {
+        lock (_gate) RL.SetMasterVolume(volume);
+    }
 
     public void SetPaused(bool paused)
     {
-        if (_paused == paused) return;
-        bool before = Holding;
-        _paused = paused;
-        ApplyHold(before);
+        lock (_gate)
+        {
+            if (_paused == paused) return;
+            bool before = Holding;
+            _paused = paused;
+            ApplyHold(before);
+        }
     }
 
     /// <summary>Holds every sound while the window is minimised (the game stands still too), apart from the game's own pause.</summary>
     public void SetSuspended(bool suspended)
     {
-        if (_suspended == suspended) return;
-        bool before = Holding;
-        _suspended = suspended;
-        ApplyHold(before);
+        lock (_gate)
+        {
+            if (_suspended == suspended) return;
+            bool before = Holding;
+            _suspended = suspended;
+            ApplyHold(before);
+        }
     }
 
     private void ApplyHold(bool before)
@@ -511,29 +593,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Release(AudioSource source)
     {
-        if (Find(source) is not { } v) return;
-        Stop(source);
-        UnloadMusic(v);
-        _voices.Remove(v);
-        source.BackendHandle = null;
+        lock (_gate)
+        {
+            if (Find(source) is not { } v) return;
+            Stop(source);
+            UnloadMusic(v);
+            _voices.Remove(v);
+            source.BackendHandle = null;
+        }
     }
 
     public void Reset()
     {
-        foreach (var v in _voices)
+        lock (_gate)
         {
-            foreach (var shot in v.Shots)
+            foreach (var v in _voices)
             {
-                RL.StopSound(shot.Sound);
-                Free(shot);
+                foreach (var shot in v.Shots)
+                {
+                    RL.StopSound(shot.Sound);
+                    Free(shot);
+                }
+                v.Shots.Clear();
+                v.Scheduled.Clear();
+                UnloadMusic(v);
+                if (v.Source.BackendHandle == v) v.Source.BackendHandle = null;
             }
-            v.Shots.Clear();
-            v.Scheduled.Clear();
-            UnloadMusic(v);
-            if (v.Source.BackendHandle == v) v.Source.BackendHandle = null;
+            _voices.Clear();
+            _paused = false;
         }
-        _voices.Clear();
-        _paused = false;
     }
 
     private ClipSound ClipOf(AudioClip clip)
@@ -561,6 +649,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _feeding = false;
+        _feeder?.Join();
+        _feeder = null;
         Reset();
         foreach (var c in _clips)
         {

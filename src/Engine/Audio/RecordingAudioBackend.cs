@@ -6,7 +6,9 @@ namespace Lumetra.Engine;
 /// the result. It mixes as the device does: in float, stereo, at one output rate, each voice
 /// at its volume times the global volume, sample by sample. Voices play as the device's
 /// streams do: a stream holds two halves of <see cref="StreamBuffer.HalfFrames"/> frames,
-/// refilled once per frame for each half the mixer has used up, and a stream that has
+/// refilled for each half the mixer has used up by the device's feeder every
+/// <see cref="StreamBuffer.FeedInterval"/> of output (or, with <see cref="FedBetweenFrames"/>
+/// off, only once per frame, as a stream fed from the frame loop is), and a stream that has
 /// nothing left between two refills plays silence and holds its place (counted in
 /// <see cref="StarvedFrames"/>). A one-shot starts where the mix stands when it is asked
 /// for (the start of the frame's stretch of sound still to come); a scheduled one on the
@@ -119,12 +121,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Output frames in which a playing voice had nothing in its buffer: gaps in what was heard.</summary>
     public long StarvedFrames { get; private set; }
 
+    /// <summary>Frames of one half of a stream's buffer, in the clip's frames (the device's by default).</summary>
+    public int StreamHalfFrames { get; set; } = StreamBuffer.HalfFrames;
+
     /// <summary>
-    /// Frames of one half of a stream's buffer, in the clip's frames; null sizes it as the
-    /// device does (<see cref="StreamBuffer.HalfFrames"/>). Smaller halves show what a slow
-    /// frame does to a device with short buffers.
+    /// True (the device's way): streams are refilled by a feeder beside the frame loop. False:
+    /// only at each frame, which shows what a frame longer than a stream's buffer does.
     /// </summary>
-    public int? StreamHalfFrames { get; set; }
+    public bool FedBetweenFrames { get; set; } = true;
 
     /// <summary>Forgets what was recorded (the voices play on).</summary>
     public void ClearRecording()
@@ -154,7 +158,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return pcm;
     }
 
-    private int HalfFrames(Pcm pcm) => StreamHalfFrames ?? StreamBuffer.HalfFrames(pcm.Rate);
+    private int HalfFrames => Math.Max(1, StreamHalfFrames);
 
     private bool Holding => _paused;
 
@@ -173,7 +177,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     private void Refill(Voice v)
     {
-        double half = HalfFrames(v.Pcm!);
+        double half = HalfFrames;
         int usedUp = (int)Math.Floor((2 * half - v.Queued) / half + 1e-9);
         if (usedUp <= 0) return;
         v.Queued += usedUp * half;
@@ -214,8 +218,10 @@ public sealed class RecordingAudioBackend : IAudioBackend
         var pcm = v.Pcm!;
         double step = (double)pcm.Rate / SampleRate;
         float gain = v.Volume * MasterVolume;
+        int feedEvery = Math.Max(1, (int)Math.Round(StreamBuffer.FeedInterval * SampleRate));
         for (int i = 0; i < n; i++)
         {
+            if (FedBetweenFrames && (_frames + i) % feedEvery == 0) Refill(v);
             if (!v.Loop && v.Cursor >= pcm.Frames - 1e-9)
             {
                 v.Active = false; // played to its end
@@ -300,7 +306,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         var pcm = v.Pcm!;
         v.Cursor = Math.Clamp(Math.Round(time * pcm.Rate), 0, pcm.Frames);
-        v.Queued = 2.0 * HalfFrames(pcm);
+        v.Queued = 2.0 * HalfFrames;
         Cap(v);
         v.Active = v.Cursor < pcm.Frames || (v.Loop && pcm.Frames > 0);
         if (v.Loop && v.Cursor >= pcm.Frames) v.Cursor = 0;

@@ -1,21 +1,18 @@
 namespace Lumetra.Engine;
 
 /// <summary>
-/// How much of a song a device's stream holds ahead of what is heard. A stream is refilled
-/// from the frame loop, half a buffer at a time, and between two refills it plays only what
-/// it holds: a half must outlast the longest frame the game lets pass
-/// (<see cref="GameTime.MaximumDeltaTime"/>, with room for the device's own jitter), or a
-/// slow frame leaves the device without samples and the song breaks off.
+/// How a device's stream is kept supplied. A stream holds two halves of
+/// <see cref="HalfFrames"/> frames; each half the mixer has used up is refilled by a feeder
+/// that runs every <see cref="FeedInterval"/> beside the frame loop, so a slow frame (the
+/// game lets one last up to <see cref="GameTime.MaximumDeltaTime"/>) never leaves the
+/// device without samples. A stream refilled from the frame loop instead would break off
+/// whenever a frame outlasted its buffer (93 ms at 44.1 kHz).
 /// </summary>
 public static class StreamBuffer
 {
-    /// <summary>Seconds a half buffer holds beyond the longest frame.</summary>
-    public const double Margin = 0.05;
+    /// <summary>Frames of one half of a stream's buffer.</summary>
+    public const int HalfFrames = 4096;
 
-    /// <summary>Frames of one half of a stream's buffer at <paramref name="sampleRate"/>.</summary>
-    public static int HalfFrames(int sampleRate)
-    {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        return (int)Math.Ceiling(sampleRate * (GameTime.MaximumDeltaTime + Margin));
-    }
+    /// <summary>Seconds between two rounds of the feeder.</summary>
+    public const double FeedInterval = 0.005;
 }

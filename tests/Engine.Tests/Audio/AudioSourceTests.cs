@@ -141,6 +141,32 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_one_shot_scheduled_on_a_song_waits_for_its_moment_holds_through_a_pause_and_goes_with_a_stop()
+    {
+        var song = MakePlayer(Song(30f));
+        var sfx = MakePlayer(Sound(0.5f));
+        var hit = Sound(0.5f);
+        song.Play();
+        sfx.PlayOneShotAt(hit, song, 1.0);
+        _host.RunSeconds(0.5f);
+        song.Pause();
+        _host.RunSeconds(1f);
+        Assert.Equal((1, 0), (_silent.ScheduledCount(sfx), _silent.OneShotCount(sfx)));
+        song.UnPause();
+        _host.RunSeconds(0.51f);
+        Assert.Equal((0, 1), (_silent.ScheduledCount(sfx), _silent.OneShotCount(sfx)));
+
+        sfx.PlayOneShotAt(hit, song, 0.2); // past already: at once
+        Assert.Equal(2, _silent.OneShotCount(sfx));
+        sfx.PlayOneShotAt(hit, song, 20.0);
+        sfx.Stop();
+        Assert.Equal((0, 0), (_silent.ScheduledCount(sfx), _silent.OneShotCount(sfx)));
+        song.Stop();
+        sfx.PlayOneShotAt(hit, song, 20.0); // nothing to wait for
+        Assert.Equal(1, _silent.OneShotCount(sfx));
+    }
+
+    [Fact]
     public void A_delayed_start_begins_on_the_exact_moment_not_on_the_next_frame()
     {
         var player = MakePlayer(Song(30f));

@@ -33,6 +33,30 @@ public class RunFlowTests : RunFixture
     }
 
     [Fact]
+    public void After_ten_minutes_the_ball_is_as_far_along_the_track_as_the_song_is_within_a_millisecond()
+    {
+        var gm = StartBeats(Beats(302, gap: 2f)); // the finish lies beyond ten minutes
+        // A ten-minute song: the silent back end only needs its length.
+        gm.audio.Clip = new AudioClip("ten minutes", 2, 44100, 610L * 44100, "ten-minutes.mp3");
+        gm.SceneObject.Add<Autopilot>();
+        // Ball minus song, in the song's seconds, at every frame of 0.1 s (five physics steps).
+        double? first = null, last = null;
+        for (int i = 0; i < 7000 && !(gm.audio.IsPlaying && gm.audio.Time >= 600f); i++)
+        {
+            World.Step(0.1f);
+            if (!gm.audio.IsPlaying || gm.audio.Time < 5f) continue;
+            double ball = (gm.ball.Transform.Position.Z - gm.pos_curent.Z) / (double)gm.speednode;
+            last = ball - gm.audio.Time;
+            first ??= last;
+        }
+        Assert.Equal(GameState.Playing, gm.gamestate);
+        Assert.True(gm.audio.Time >= 600f);
+        Assert.NotNull(first);
+        double drift = Math.Abs(last!.Value - first.Value);
+        Assert.True(drift < 0.001, $"ball and song drifted {drift * 1000:0.00} ms apart in ten minutes");
+    }
+
+    [Fact]
     public void Hits_build_the_combo_and_a_miss_resets_it()
     {
         var gm = StartBeats(Beats(40, gap: 0.6f));
