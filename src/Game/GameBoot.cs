@@ -17,6 +17,7 @@ public static class GameBoot
     {
         World.Reset();
         Application.Identity = GameIdentity.Lumetra;
+        Application.Version = GameIdentity.Version;
         Folders.DataFolder = options.DataDir;
         Folders.StreamingAssets = options.StreamingAssets;
         // Before anything opens a file in the folder (the log rotates its files at start).

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Lumetra.Engine;
 
 /// <summary>
@@ -18,4 +19,19 @@ public static class GameIdentity
         DataDirVariable = "LUMETRA_DATA_DIR",
         LogFileName = "lumetra.log",
     };
+
+    /// <summary>
+    /// The game's version, as its project sets it (read back from the game's assembly, so
+    /// it is the same under a test host as in the executable), without the source revision
+    /// the build appends.
+    /// </summary>
+    public static string Version { get; } = ReadVersion();
+
+    private static string ReadVersion()
+    {
+        string? v = typeof(GameIdentity).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) throw new InvalidOperationException("the game's assembly carries no version");
+        int plus = v.IndexOf('+');
+        return plus < 0 ? v : v[..plus];
+    }
 }

@@ -16,6 +16,7 @@ public sealed class GameOptions
     public static readonly IReadOnlyList<GameOption> All =
     [
         GameOption.Switch("--help", "show this text and exit", o => o.Help = true),
+        GameOption.Switch("--version", "print the game's version and exit", o => o.Version = true),
         new("--data-dir", "DIR", "keep saves, logs and settings in DIR (default: the per-user data folder; also LUMETRA_DATA_DIR)",
             (o, v) => o.DataDir = string.IsNullOrWhiteSpace(v) ? throw new ArgumentException("--data-dir needs the name of a folder") : v),
         GameOption.Switch("--headless", "run without a window or sound, at a fixed virtual frame time", o => o.Headless = true),
@@ -39,6 +40,7 @@ public sealed class GameOptions
     private static readonly IReadOnlyDictionary<string, string> Aliases = new Dictionary<string, string> { ["-h"] = "--help" };
 
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
@@ -85,7 +87,7 @@ public sealed class GameOptions
             }
             option.Read(o, value);
         }
-        if (!o.Help) o.CheckTogether();
+        if (!o.Help && !o.Version) o.CheckTogether();
         return o;
     }
 

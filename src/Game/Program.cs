@@ -11,6 +11,11 @@ try
         Console.WriteLine(GameOptions.Usage);
         return GameExit.Ok;
     }
+    if (options.Version)
+    {
+        Console.WriteLine($"{GameIdentity.Lumetra.ProductName} {GameIdentity.Version}");
+        return GameExit.Ok;
+    }
     if (options.Song != null) options.CheckCatalogue(GameCatalogue.LoadSongs().Length);
 }
 catch (ArgumentException e)
@@ -18,7 +23,6 @@ catch (ArgumentException e)
     Console.Error.WriteLine("lumetra: " + e.Message);
     return GameExit.BadCommandLine;
 }
-
 var boot = BootOptions.FromCommandLine(options);
 try
 {

@@ -11,6 +11,7 @@ public static class WindowRun
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = (int)Math.Clamp(options.Frames ?? 60, 1, int.MaxValue),
             MaxFrames = options.Frames,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "lumetra.png"),
         });
         int code = host.Run(() => GameBoot.Start(boot));
         return code == GameExit.Ok && SaveNotice.Problem != null ? GameExit.NotSaved : code;

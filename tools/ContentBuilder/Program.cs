@@ -9,6 +9,7 @@ return args.Length == 0
         "build" => BuildCommand.Run(args[1..]),
         "analyse" => AnalyseCommand.Run(args[1..]),
         "onsets" => OnsetsCommand.Run(args[1..]),
+        "icon" => IconCommand.Run(args[1..]),
         _ => Usage(),
     };
 
@@ -19,5 +20,6 @@ static int Usage()
     Console.Error.WriteLine("  " + BuildCommand.Usage);
     Console.Error.WriteLine("  " + AnalyseCommand.Usage);
     Console.Error.WriteLine("  " + OnsetsCommand.Usage);
+    Console.Error.WriteLine("  " + IconCommand.Usage);
     return 2;
 }

@@ -84,6 +84,7 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(0);              // the host paces the frames itself
+        SetIcon();
         if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
 
         RaylibPlatform.RegisterDecoders();
@@ -97,6 +98,16 @@ public sealed class WindowHost : IDisposable
         _everFocused = _focused;
         _clock.Restart();
         _lastFrame = _nextFrameDue = 0;
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath is not { } path || !File.Exists(path)) return;
+        var image = RL.LoadImage(path);
+        if (image.Width == 0) return;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>True when every button and key event reaches the game in order (see <see cref="GlfwInputHook"/>).</summary>

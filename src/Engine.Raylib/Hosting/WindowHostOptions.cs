@@ -13,6 +13,8 @@ public sealed class WindowHostOptions
     /// <summary>The window's title; the application's <see cref="AppIdentity.WindowTitle"/> when null.</summary>
     public string? Title { get; set; }
     public bool Fullscreen { get; set; }
+    /// <summary>A PNG file shown as the window's icon (title bar, task bar) where the platform has one; none when null or missing.</summary>
+    public string? IconPath { get; set; }
     /// <summary>When set, the host saves the content of frame <see cref="ScreenshotFrames"/> to this PNG file and quits.</summary>
     public string? ScreenshotPath { get; set; }
     public int ScreenshotFrames { get; set; } = 60;

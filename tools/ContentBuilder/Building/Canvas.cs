@@ -104,6 +104,24 @@ public sealed class Canvas
             }
     }
 
+    /// <summary>Everything outside a square with rounded corners (radius as a part of the side) becomes transparent.</summary>
+    public void ClipToRoundedSquare(double radius)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int hits = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        double u = (x + (sx + 0.5) / 4) / Width, v = (y + (sy + 0.5) / 4) / Height;
+                        double dx = Math.Max(0, Math.Abs(u - 0.5) - (0.5 - radius)), dy = Math.Max(0, Math.Abs(v - 0.5) - (0.5 - radius));
+                        if (dx * dx + dy * dy <= radius * radius) hits++;
+                    }
+                _a[y * Width + x] *= hits / 16.0;
+            }
+    }
+
     public byte[] ToPng()
     {
         var rgba = new byte[Width * Height * 4];
