@@ -76,20 +76,18 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
             {
                 var p = FingerPoint(touch.Position);
                 StartPos = p;
+                CurrentPos = p;
                 OffsetR = Tranf.LocalPosition.X - p.X;
                 break;
             }
             case TouchPhase.Moved:
-            {
-                var p = FingerPoint(touch.Position);
-                CurrentPos = p;
-                float target = OffsetR + p.X;
-                var local = Tranf.LocalPosition;
-                float x = MathUtil.Lerp(local.X, target, dt * 30f);
-                local.X = Math.Clamp(x, MinX, MaxX);
-                Tranf.LocalPosition = local;
+                CurrentPos = FingerPoint(touch.Position);
+                SteerTowards(OffsetR + CurrentPos.X, dt);
                 break;
-            }
+            case TouchPhase.Stationary:
+                // A finger held still after a quick move: the ball goes on until it is under it.
+                SteerTowards(OffsetR + CurrentPos.X, dt);
+                break;
         }
     }
 
@@ -116,6 +114,14 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
         double along = speed * clock.Elapsed;
         float have = Vector3.Dot(p - _runStart, forward);
         Tranf.Position = p + forward * (float)(along - have);
+    }
+
+    private void SteerTowards(float target, float dt)
+    {
+        var local = Tranf.LocalPosition;
+        float x = MathUtil.Lerp(local.X, target, dt * 30f);
+        local.X = Math.Clamp(x, MinX, MaxX);
+        Tranf.LocalPosition = local;
     }
 
     /// <summary>The finger's world point at depth 10 on the screen's bottom row, scaled by the sensitivity.</summary>
