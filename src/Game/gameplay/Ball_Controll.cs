@@ -154,18 +154,17 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
         }
         else if (o.CompareTag("Star"))
         {
-            var star = manager.star;
+            // The star touched, which need not be the star placed last: two stars can stand
+            // within the placing distance of each other on a short song.
             var touched = o.GetInParent<StarMap>();
-            if (star != null)
-            {
-                var t = star.Transform;
-                t.GetChild(0).SceneObject.SetActive(false);
-                t.GetChild(1).SceneObject.Get<ParticleEffect>()?.Play();
-                var c2 = t.GetChild(2).SceneObject;
-                c2.Get<ParticleEffect>()?.Play();
-                c2.Get<AudioSource>()?.Play();
-                SceneObject.Destroy(star, 2f);
-            }
+            var star = touched?.SceneObject ?? o;
+            var t = star.Transform;
+            t.GetChild(0).SceneObject.SetActive(false);
+            t.GetChild(1).SceneObject.Get<ParticleEffect>()?.Play();
+            var c2 = t.GetChild(2).SceneObject;
+            c2.Get<ParticleEffect>()?.Play();
+            c2.Get<AudioSource>()?.Play();
+            SceneObject.Destroy(star, 2f);
             manager.count_star++;
             var bar = Singleton<Game_UI>.Instance!.list_Starbar;
             int number = touched?.number ?? 0;

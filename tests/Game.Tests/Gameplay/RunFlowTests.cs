@@ -80,6 +80,26 @@ public class RunFlowTests : RunFixture
     }
 
     [Fact]
+    public void Each_star_touched_is_the_one_collected_even_when_two_stand_within_the_placing_distance()
+    {
+        // 40 beats 0.6 s apart: the opening stretch holds the first star's beat, so two stars
+        // are placed, the second while the first still stands ahead of the ball.
+        var gm = StartBeats(Beats(40, gap: 0.6f));
+        gm.SceneObject.Add<Autopilot>();
+        var stars = new List<SceneObject>();
+        Assert.True(Host.RunUntil(() =>
+        {
+            foreach (var s in World.FindAll<StarMap>())
+                if (!stars.Contains(s.SceneObject)) stars.Add(s.SceneObject);
+            return Hud.pn_endgame.ActiveSelf;
+        }, 5000));
+        Assert.Equal(2, stars.Count);
+        Assert.Equal(2, gm.count_star);
+        Assert.Equal([false, true, true], Hud.list_Starbar.Select(i => i.SceneObject.ActiveSelf));
+        Assert.Equal(2, Db.dataConfig.dataSong[0].star);
+    }
+
+    [Fact]
     public void Contacts_outside_playing_neither_score_nor_miss()
     {
         var gm = StartBeats(Beats(30));
