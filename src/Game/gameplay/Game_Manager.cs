@@ -126,6 +126,9 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
         var ui = Singleton<Game_UI>.Instance!;
         ui.pn_taptostart.SetActive(true);
         ui.reset_barstar();
+        // The combo of the last run is not this run's: the text waits for the first tile.
+        ui.Combotext.Value = "";
+        ui.ComboScore?.Play("combo_idle");
     }
 
     // ---- track generation ----------------------------------------------------------

@@ -154,6 +154,27 @@ public class RunFlowTests : RunFixture
     }
 
     [Fact]
+    public void A_new_run_shows_no_combo_of_the_last_one_whether_restarted_or_started_again_from_the_menu()
+    {
+        var gm = StartBeats(Beats(30, gap: 0.6f));
+        gm.SceneObject.Add<Autopilot>();
+        Assert.True(Host.RunUntil(() => Hud.pn_endgame.ActiveSelf, 5000));
+        Assert.EndsWith(" Hit", Hud.Combotext.Value);
+
+        Singleton<DataMap>.Instance!.QueDataSong = [.. Beats(30, gap: 0.6f)];
+        Hud.Restart();
+        Host.Step();
+        Assert.Equal("", Hud.Combotext.Value);
+
+        Assert.True(Host.RunUntil(() => Hud.pn_endgame.ActiveSelf, 5000));
+        Assert.EndsWith(" Hit", Hud.Combotext.Value);
+        Hud.Back_menu();
+        Host.Step();
+        StartBeats(Beats(30, gap: 0.6f));
+        Assert.Equal("", Hud.Combotext.Value);
+    }
+
+    [Fact]
     public void Declining_the_revival_opens_the_results()
     {
         var gm = StartBeats(Beats(200, gap: 0.45f));
