@@ -305,7 +305,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var fx = effects[i];
             var particles = fx.Particles;
-            if (particles.Length == 0) continue;
+            if (particles.Length == 0 || fx.SceneObject.Get<UI.UIParticles>() != null) continue; // drawn by the canvas
             if (include != null && !include(fx.Transform)) continue;
             var want = fx.Additive ? BlendMode.Additive : BlendMode.Alpha;
             if (want != mode)
@@ -329,7 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A white disc fading to clear at its rim: the default look of particles and halos.</summary>
-    private static Texture MakeDot(int size)
+    internal static Texture MakeDot(int size)
     {
         var px = new byte[size * size * 4];
         float c = (size - 1) / 2f;

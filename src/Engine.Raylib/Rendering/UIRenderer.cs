@@ -13,6 +13,7 @@ namespace Lumetra.Engine.Raylib;
 /// </summary>
 internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
 {
+    private readonly Engine.Texture _dot = SceneRenderer.MakeDot(32);
     private readonly Vector2[] _rim = new Vector2[8];
     private readonly Vector2[] _rimUv = new Vector2[8];
     private bool _scissorOn;
@@ -41,6 +42,7 @@ internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
                 case Image image: DrawImage(image, in item); break;
                 case Text text: DrawText(text, in item); break;
                 case SceneView view: DrawView(view, in item); break;
+                case UIParticles particles: DrawParticles(particles, in item); break;
                 default: continue;
             }
             ItemsDrawn++;
@@ -180,6 +182,39 @@ internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
         Vector2 Uv(Vector2 local) => new(
             (s.XMin + (local.X - r.XMin) / r.Width * s.Width) / gpu.Width,
             (s.YMin + (r.YMax - local.Y) / r.Height * s.Height) / gpu.Height);
+    }
+
+    // ---- particles -------------------------------------------------------------------
+
+    /// <summary>The effect's live particles as squares of their size, in element units, faded by the item's alpha.</summary>
+    private void DrawParticles(UIParticles graphic, in UIDrawItem item)
+    {
+        var fx = graphic.Effect;
+        if (fx == null || fx.ParticleCount == 0) return;
+        var m = item.LocalToScreen;
+        var gpu = textures.Get(fx.Texture ?? _dot);
+        float alpha = item.Color.A;
+        if (fx.Additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Additive);
+        }
+        foreach (ref readonly var p in fx.Particles)
+        {
+            float half = p.Size * 0.5f;
+            var c = new Vector2(p.Position.X, p.Position.Y);
+            var color = p.Color with { A = p.Color.A * alpha };
+            QuadBatch.Quad(gpu.Id, color,
+                Vector2.Transform(c + new Vector2(-half, half), m), new Vector2(0, 0),
+                Vector2.Transform(c + new Vector2(-half, -half), m), new Vector2(0, 1),
+                Vector2.Transform(c + new Vector2(half, -half), m), new Vector2(1, 1),
+                Vector2.Transform(c + new Vector2(half, half), m), new Vector2(1, 0));
+        }
+        if (fx.Additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
     }
 
     // ---- text ------------------------------------------------------------------------

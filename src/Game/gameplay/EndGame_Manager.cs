@@ -43,6 +43,12 @@ public sealed class EndGame_Manager : Singleton<EndGame_Manager>
 
     public void Load()
     {
+        // The stars and their sparkles of the last results wait for this run's star animation.
+        star1.SetActive(false);
+        star2.SetActive(false);
+        star3.SetActive(false);
+        star_endgame?.Get<global::star_endgame>()?.HideEffects();
+        star_endgame?.Play(global::star_endgame.HiddenState, 0, 0f);
         var db = database.Instance;
         var cfg = db.dataConfig;
         var gm = Singleton<Game_Manager>.Instance!;
@@ -101,6 +107,7 @@ public sealed class EndGame_Manager : Singleton<EndGame_Manager>
     public void CountScore()
     {
         IsCounting = true;
+        if (Singleton<Game_UI>.Instance!.Score > 0) audio_score?.Play();
         StartRoutine(CountUp(0.01f));
     }
 

@@ -6,6 +6,7 @@ using static Ui;
 /// <summary>Builds the results panel (with its <see cref="EndGame_Manager"/>) of the run's HUD.</summary>
 public static class ResultsPanel
 {
+
     public static SceneObject Build(Transform parent, Game_UI ui)
     {
         var overlay = Overlay("Results", parent);
@@ -25,11 +26,14 @@ public static class ResultsPanel
             var pos = new Vector2(-220 + i * 220, i == 1 ? 20 : 0);
             Image(Rect("Slot" + i, starsRoot, Center, pos, new Vector2(i == 1 ? 190 : 160)), new Color(1, 1, 1, 0.16f), ProceduralArt.StarIcon);
             stars[i] = Image(Rect("Star" + i, starsRoot, Center, pos, new Vector2(i == 1 ? 200 : 170)), Theme.Star, ProceduralArt.StarIcon).SceneObject;
+            stars[i].SetActive(false); // lit by the star animation only
         }
         (end.star1, end.star2, end.star3) = (stars[0], stars[1], stars[2]);
-        end.star_endgame = StarAnimator(starsRoot.SceneObject, stars);
         var fx = starsRoot.SceneObject.Add<star_endgame>();
         fx.effect_star = new ParticleEffect[3];
+        for (int i = 0; i < 3; i++)
+            fx.effect_star[i] = StarSparkle(starsRoot, new Vector2(-220 + i * 220, i == 1 ? 20 : 0));
+        end.star_endgame = StarAnimator(starsRoot.SceneObject, stars);
 
         end.Score_cur = Label("Score", card, Ui.Top, new Vector2(0, -470), new Vector2(860, 170), "0", Theme.ScoreSize, Theme.Text,
             font: Theme.DisplayFont, bold: true);
@@ -90,10 +94,36 @@ public static class ResultsPanel
         return overlay.SceneObject;
     }
 
-    /// <summary>States that light 0 to 3 result stars one after another.</summary>
+    /// <summary>A burst of gold sparks around a result star as it lands; shown on the canvas, started by activating it.</summary>
+    private static ParticleEffect StarSparkle(Transform parent, Vector2 at)
+    {
+        var rt = Rect("Sparkle", parent, Center, at, new Vector2(10));
+        var p = rt.SceneObject.Add<ParticleEffect>();
+        p.PlayOnAwake = true;
+        p.Looping = false;
+        p.Duration = 0.2f;
+        p.EmissionRate = 0;
+        p.Bursts.Add(new ParticleBurst(0f, 28));
+        p.StartLifetime = new FloatRange(0.45f, 0.8f);
+        p.StartSpeed = new FloatRange(260f, 520f);
+        p.StartSize = new FloatRange(14f, 30f);
+        p.StartColor = Theme.Star;
+        p.EndColor = Color.White.WithAlpha(0f);
+        p.EndSizeScale = 0.3f;
+        p.GravityModifier = 60f;
+        p.Shape = EmitterShape.Sphere;
+        p.ShapeRadius = 30f;
+        p.Space = SimulationSpace.Local;
+        rt.SceneObject.Add<UIParticles>();
+        rt.SceneObject.SetActive(false);
+        return p;
+    }
+
+    /// <summary>States that light 0 to 3 result stars one after another ("stars_hidden" before the animation).</summary>
     private static Animator StarAnimator(SceneObject root, SceneObject[] stars)
     {
         var anim = root.Add<Animator>();
+        anim.AddState(new AnimationClip(star_endgame.HiddenState, 0.1f));
         anim.AddState(new AnimationClip("star0", 0.1f));
         for (int n = 1; n <= 3; n++)
         {

@@ -48,6 +48,44 @@ public class ResultsTests : RunFixture
     }
 
     [Fact]
+    public void No_star_shows_while_the_score_counts_then_each_earned_star_lands_with_its_sparkle_and_the_count_ticks()
+    {
+        // The first results of the process, then one after three stars, then one after one star.
+        EndGame_Manager? end = null;
+        foreach (var (score, stars) in new[] { (300, 0), (400, 3), (200, 1) })
+        {
+            if (end == null) end = ShowResults(score, diamonds: 0, stars);
+            else
+            {
+                Hud.pn_endgame.SetActive(false);
+                (Hud.Score, Manager.count_star) = (score, stars);
+                Hud.pn_endgame.SetActive(true);
+            }
+            var fx = end.star_endgame!.Get<star_endgame>()!;
+            SceneObject[] shown = [end.star1, end.star2, end.star3];
+            bool ticked = false;
+            Assert.True(Host.RunUntil(() =>
+            {
+                if (!end.IsCounting) return true;
+                Assert.All(shown, s => Assert.False(s.ActiveSelf, $"a star shows while {score} counts up"));
+                ticked |= end.audio_score!.IsPlaying;
+                return false;
+            }, 5000));
+            Assert.True(ticked, "the count-up made no sound");
+            Assert.False(end.audio_score!.IsPlaying);
+
+            var sparkled = new bool[3];
+            for (int f = 0; f < 80; f++)
+            {
+                Host.Step();
+                for (int i = 0; i < 3; i++) sparkled[i] |= fx.effect_star[i].SceneObject.ActiveSelf && fx.effect_star[i].ParticleCount > 0;
+            }
+            Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars), shown.Select(s => s.ActiveSelf));
+            Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars), sparkled);
+        }
+    }
+
+    [Fact]
     public void The_count_up_ends_on_the_score_and_a_score_of_0_plays_star0()
     {
         var end = ShowResults(score: 735, diamonds: 0, stars: 3);
