@@ -43,7 +43,7 @@ public sealed class Game_UI : Singleton<Game_UI>
         set => storePage.Value = value;
     }
 
-    private Routine? _ring, _digits;
+    private Routine? _offer, _ring, _digits;
 
     protected override void Awake()
     {
@@ -93,15 +93,27 @@ public sealed class Game_UI : Singleton<Game_UI>
 
     // ---- revival -------------------------------------------------------------------
 
+    /// <summary>
+    /// The revival offer. The interstitial asked for at the fall may still cover the screen:
+    /// the offer opens, and its countdowns start, once no ad covers it, and they stand still
+    /// while an ad (the revival's own video, say) covers it later.
+    /// </summary>
     public void Show_Revival()
     {
+        StopRoutine(_offer);
+        StopRoutine(_ring);
+        StopRoutine(_digits);
+        _offer = StartRoutine(OfferWhenUncovered());
+    }
+
+    private IEnumerator OfferWhenUncovered()
+    {
+        while (AdsOnScreen.IsShowing) yield return null;
         time_countdown = 5;
         txt_countdown.Value = "5";
         pn_revival.SetActive(true);
         img_revival.FillAmount = 1;
         btn_norevival.SetActive(false);
-        StopRoutine(_ring);
-        StopRoutine(_digits);
         _ring = StartRoutine(RingCountdown());
         _digits = StartRoutine(DigitCountdown());
     }
@@ -111,9 +123,12 @@ public sealed class Game_UI : Singleton<Game_UI>
         float v = 5f;
         while (img_revival.FillAmount > 0)
         {
-            v -= GameTime.DeltaTime;
-            img_revival.FillAmount = v / 5f;
-            if (v <= 3f) btn_norevival.SetActive(true);
+            if (!AdsOnScreen.IsShowing)
+            {
+                v -= GameTime.DeltaTime;
+                img_revival.FillAmount = v / 5f;
+                if (v <= 3f) btn_norevival.SetActive(true);
+            }
             yield return null;
         }
     }
@@ -122,7 +137,12 @@ public sealed class Game_UI : Singleton<Game_UI>
     {
         while (time_countdown > 0)
         {
-            yield return Wait.Seconds(1f);
+            // One second of the offer in view.
+            for (float seen = 0; seen < 1f;)
+            {
+                yield return null;
+                if (!AdsOnScreen.IsShowing) seen += GameTime.DeltaTime;
+            }
             time_countdown--;
             txt_countdown.Value = time_countdown.ToString();
         }
@@ -133,6 +153,7 @@ public sealed class Game_UI : Singleton<Game_UI>
 
     public void Revivall()
     {
+        StopRoutine(_offer);
         StopRoutine(_ring);
         StopRoutine(_digits);
         pn_revival.SetActive(false);

@@ -1,5 +1,6 @@
 using Lumetra.Engine;
 using Lumetra.Platform;
+using Lumetra.Platform.Ads;
 using Xunit;
 
 namespace Lumetra.Game.Tests.Gameplay;
@@ -115,6 +116,8 @@ public class RunFlowTests : RunFixture
     public void A_fall_offers_revival_3_s_later_with_countdowns_and_a_late_decline_and_a_watched_video_resumes_the_song()
     {
         var gm = StartBeats(Beats(200, gap: 0.45f));
+        for (int i = 0; i < 10; i++) // no ad after the fall, nor in the retries after it
+            AdMediationSdk.Agent.Script.InterstitialShows.Enqueue(AdShowOutcome.Fail(AdError.ShowFailed));
         TapToStart();
         Assert.Equal(GameState.Playing, gm.gamestate);
         // No steering: sooner or later a barrier stands in the ball's lane.
@@ -172,6 +175,31 @@ public class RunFlowTests : RunFixture
         Host.Step();
         StartBeats(Beats(30, gap: 0.6f));
         Assert.Equal("", Hud.Combotext.Value);
+    }
+
+    [Fact]
+    public void The_revival_offer_and_its_countdown_wait_for_the_ad_after_the_fall_to_close()
+    {
+        var gm = StartBeats(Beats(200, gap: 0.45f));
+        TapToStart();
+        Assert.True(Host.RunUntil(() => gm.gamestate == GameState.End, 20000), "the ball never met a barrier");
+        Assert.True(Host.RunUntil(() => AdsOnScreen.IsShowing, 50), "no interstitial after the fall");
+        var ad = AdMediationSdk.Agent.Overlay!;
+        Assert.True(ad.Duration > 3f, "the test needs an ad that outlasts the 3 s before the offer");
+        bool behind = false;
+        Assert.True(Host.RunUntil(() =>
+        {
+            behind |= Hud.pn_revival.ActiveSelf && AdsOnScreen.IsShowing;
+            return !AdsOnScreen.IsShowing;
+        }, 2000));
+        Assert.False(behind, "the offer opened behind the ad");
+        Host.Step();
+        Assert.True(Hud.pn_revival.ActiveSelf);
+        Assert.Equal("5", Hud.txt_countdown.Value);
+        Assert.InRange(Hud.img_revival.FillAmount, 0.98f, 1f); // the ring starts full as the offer comes into view
+        Host.RunSeconds(1.9f);
+        Assert.Equal("4", Hud.txt_countdown.Value);
+        Assert.False(Hud.btn_norevival.ActiveSelf); // the decline still waits for 2 s of the offer in view
     }
 
     [Fact]
