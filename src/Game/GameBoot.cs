@@ -26,6 +26,8 @@ public static class GameBoot
         if (options.Logging) EngineLogging.Start(options.Verbose);
         Lumetra.Platform.PlatformSettings.Headless = options.Headless;
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
+        // The stored graphics level, before a window opens: the window's anti-aliasing is chosen from it.
+        SettingManager.ApplyStoredQuality();
         Lumetra.Engine.Raylib.RaylibPlatform.RegisterDecoders();
         GameScenes.RegisterAll();
     }

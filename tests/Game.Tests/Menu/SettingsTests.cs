@@ -66,6 +66,18 @@ public class SettingsTests : MenuFixture
         Assert.Equal(expected, QualitySettings.GetQualityLevel());
     }
 
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("3", 3)]
+    [InlineData("fast", QualitySettings.DefaultLevel)]
+    public void A_start_applies_the_stored_level_before_a_window_or_a_scene_opens(string stored, int expected)
+    {
+        Prefs.SetString(PrefKeys.Quality, stored);
+        GameBoot.Prepare(Boot()); // the next start over the same data folder: the window host opens after this
+        Assert.Equal(expected, QualitySettings.GetQualityLevel());
+        Assert.Null(ControllMenu.Instance);
+    }
+
     [Fact]
     public void With_haptics_stored_off_the_toggle_turns_them_on_again_and_back_off()
     {
