@@ -4,7 +4,9 @@ namespace Lumetra.Engine.Raylib;
 /// What each quality level of <see cref="QualitySettings"/> ("Fastest" to "Fantastic")
 /// turns on: anti-aliasing (asked for when the window is created, so a change shows from
 /// the next start), the share of particles every effect may use, the glow of emissive
-/// surfaces, halos of light around them, and distance fog.
+/// surfaces and halos of light around them. Distance fog is no effect to save on: the
+/// scenes light their far shapes to fade into it, and without it they glare white, so it
+/// is on at every level where the camera asks for it.
 /// </summary>
 public static class RenderQuality
 {
@@ -23,9 +25,6 @@ public static class RenderQuality
 
     /// <summary>Halos of light around strongly emissive shapes, from "Good" on.</summary>
     public static bool Halos => Level >= 3;
-
-    /// <summary>Distance fog from "Fast" on (when the camera asks for it).</summary>
-    public static bool Fog => Level >= 1;
 
     /// <summary>Finds a level by its name (any case) or number; false when there is none.</summary>
     public static bool TryParse(string name, out int level)

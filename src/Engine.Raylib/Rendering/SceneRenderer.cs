@@ -75,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Camera camera)
     {
         var (eye, rotation) = DrawPose.Pose(camera.Transform);
-        bool fog = camera.FogEnabled && RenderQuality.Fog;
+        bool fog = camera.FogEnabled;
         // What a view in the UI shows is drawn there only.
         Pass(eye, rotation, camera.ProjectionMatrix, camera.FieldOfView, Screen.Height, fog, camera.FogColor, camera.FogNear, camera.FogFar,
             SceneView.All.Count > 0 ? ExcludeViews : null, halos: true);

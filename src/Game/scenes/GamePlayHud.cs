@@ -41,7 +41,8 @@ public static class GamePlayHud
             font: Theme.DisplayFont, bold: true);
         ui.anim_score = ScoreAnimator(ui.txtScore_curent.SceneObject);
         ui.txtScore_curent.SceneObject.Add<Score>();
-        ui.Combotext = Label("Combo", top, Ui.Top, new Vector2(0, -380), new Vector2(900, 90), "", Theme.BodySize + 8, Theme.Star,
+        // Under the ball, on the empty floor: over the track ahead it would hide the coming tiles and be hard to read.
+        ui.Combotext = Label("Combo", top, Bottom, new Vector2(0, 420), new Vector2(900, 90), "", Theme.BodySize + 8, Theme.Star,
             font: Theme.DisplayFont, bold: true);
         ui.ComboScore = ComboAnimator(ui.Combotext);
 
@@ -86,13 +87,14 @@ public static class GamePlayHud
         button.TargetGraphic = hit;
         button.ScaleOnPress = false;
         button.OnClick.AddListener(ui.btn_tapStart);
-        Label("Hint", panel.Transform, Bottom, new Vector2(0, 520), new Vector2(1000, 110), "TAP TO START", Theme.TitleSize - 20,
+        // Below the ball, which rests about a third of the way up the screen.
+        Label("Hint", panel.Transform, Bottom, new Vector2(0, 430), new Vector2(1000, 110), "TAP TO START", Theme.TitleSize - 20,
             Theme.Text, font: Theme.DisplayFont, bold: true);
-        var hand = Label("Hand", panel.Transform, Bottom, new Vector2(0, 330), new Vector2(200, 200), "☝", 170, Theme.AccentAlt);
+        var hand = Label("Hand", panel.Transform, Bottom, new Vector2(0, 280), new Vector2(200, 180), "☝", 150, Theme.AccentAlt);
         var sway = hand.SceneObject.Add<UiSway>();
         sway.Amplitude = 220;
         sway.Period = 1.6f;
-        Label("Steer", panel.Transform, Bottom, new Vector2(0, 200), new Vector2(1000, 70), "Drag left and right to steer",
+        Label("Steer", panel.Transform, Bottom, new Vector2(0, 140), new Vector2(1000, 70), "Drag left and right to steer",
             Theme.SmallSize, Theme.TextDim);
         return panel.SceneObject;
     }

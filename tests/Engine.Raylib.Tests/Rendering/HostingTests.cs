@@ -39,14 +39,14 @@ public class HostingTests
     }
 
     [Theory]
-    [InlineData(0, false, 0.25f, false, false)]
-    [InlineData(1, false, 0.4f, false, true)]
-    [InlineData(3, true, 0.8f, true, true)]
-    [InlineData(5, true, 1f, true, true)]
-    public void Quality_levels_turn_effects_on_step_by_step(int level, bool msaa, float particles, bool glow, bool fog)
+    [InlineData(0, false, 0.25f, false)]
+    [InlineData(1, false, 0.4f, false)]
+    [InlineData(3, true, 0.8f, true)]
+    [InlineData(5, true, 1f, true)]
+    public void Quality_levels_turn_effects_on_step_by_step(int level, bool msaa, float particles, bool glow)
     {
         World.Reset();
         QualitySettings.SetQualityLevel(level);
-        Assert.Equal((msaa, particles, glow, fog), (RenderQuality.Antialiasing, RenderQuality.ParticleBudget, RenderQuality.Glow > 0, RenderQuality.Fog));
+        Assert.Equal((msaa, particles, glow), (RenderQuality.Antialiasing, RenderQuality.ParticleBudget, RenderQuality.Glow > 0));
     }
 }
