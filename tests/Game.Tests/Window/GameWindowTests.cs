@@ -72,7 +72,7 @@ public sealed class GameWindowTests
             host.Open();
             var w = new Driver(host, Xdotool.Find(title));
             GameBoot.Start(boot);
-            w.Frames(10);
+            w.Frames(3); // well inside the splash's second, also on a busy machine
             w.Shot("1-splash.png");
             Assert.Null(ControllMenu.Instance);
 
