@@ -174,20 +174,32 @@ public sealed partial class ControllMenu
         SetSongplay(index, Isplay);
     }
 
-    /// <summary>Switches the selected row to song <paramref name="index"/> and starts its preview.</summary>
+    /// <summary>
+    /// Switches the selected row to song <paramref name="index"/> of the selection's list
+    /// (imported or catalogue, as <c>IsSelectMySong</c> says) and starts its preview. Every
+    /// other row, imported or catalogue, in either list, shows as not selected: only one row
+    /// is ever selected.
+    /// </summary>
     public void swapMusic(int index)
     {
-        if (contentAllSong.SceneObject.ActiveSelf)
-        {
-            for (int i = 0; i < contentAllSong.ChildCount; i++)
-            {
-                var row = contentAllSong.GetChild(i).SceneObject.Get<thanhSong>();
-                if (row != null && row.indexSong == lastMusic) row.offbtnPlay();
-            }
-        }
+        bool mine = database.Instance.dataConfig.IsSelectMySong;
+        SwitchOffOthers(contentAllSong, mine, index);
+        SwitchOffOthers(contentFavorite, mine, index);
         lastMusic = index;
         txtLastSong.Value = SongTitle(index);
         SetSongplay(index, true);
+    }
+
+    private static void SwitchOffOthers(Transform content, bool mine, int index)
+    {
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var obj = content.GetChild(i).SceneObject;
+            var row = obj.Get<thanhSong>();
+            if (row != null && (mine || row.indexSong != index)) row.offbtnPlay();
+            var item = obj.Get<SongItem>();
+            if (item != null && (!mine || item.GetId() != index)) item.offbtnPlay();
+        }
     }
 
     /// <summary>Carries on with the preview that was paused (or starts the loaded one).</summary>

@@ -56,6 +56,32 @@ public class MenuListTests : MenuFixture
     }
 
     [Fact]
+    public void Previewing_one_row_after_another_leaves_only_the_last_one_selected_whatever_their_kinds()
+    {
+        StoreImported(new BaseMySong(0, 0, "Mine A", "/music/a.mp3", 0, false), new BaseMySong(1, 0, "Mine B", "/music/b.mp3", 0, false));
+        var menu = OpenMenu(SaveTestCatalogue.Songs(5));
+        var content = menu.contentAllSong;
+        var imported = Rows<SongItem>(content);
+        var catalogue = Rows<thanhSong>(content);
+
+        string Selected() => string.Join(", ",
+            imported.Where(i => i.SelectIcon.ActiveSelf || i.CdRotate.Enabled || i.playicon.Sprite == menu.GetPlaysp(true)).Select(i => "mine " + i.GetId())
+                .Concat(catalogue.Where(r => r.imgKhung.SceneObject.ActiveSelf || r.CdRotate.Enabled).Select(r => "song " + r.indexSong)));
+
+        imported[0].PreviewSong();
+        Assert.Equal("mine 0", Selected());
+        imported[1].PreviewSong();
+        Assert.Equal("mine 1", Selected());
+        catalogue[2].PreviewSong();
+        Assert.Equal("song 2", Selected());
+        catalogue[1].PreviewSong();
+        Assert.Equal("song 1", Selected());
+        imported[0].PreviewSong();
+        Assert.Equal("mine 0", Selected());
+        Assert.Equal((true, 0), (Db.dataConfig.IsSelectMySong, Db.dataConfig.lastSongPlay));
+    }
+
+    [Fact]
     public void The_favourites_tab_lists_the_likes_in_order_and_is_rebuilt_only_when_opened_again()
     {
         var songs = SaveTestCatalogue.Songs(8);
