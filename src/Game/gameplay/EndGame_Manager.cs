@@ -54,8 +54,10 @@ public sealed class EndGame_Manager : Singleton<EndGame_Manager>
         var gm = Singleton<Game_Manager>.Instance!;
         var ui = Singleton<Game_UI>.Instance!;
 
-        count = count_song + 1 < cfg.dataSong.Count ? count_song + 1 : 0;
-        for (int i = count; i < cfg.dataSong.Count; i++)
+        // Only songs the catalogue has can be offered (a save may hold records of songs it no longer has).
+        int songs = Math.Min(cfg.dataSong.Count, db.BaseSong.Length);
+        count = count_song + 1 < songs ? count_song + 1 : 0;
+        for (int i = count; i < songs; i++)
         {
             if (cfg.dataSong[i].unlock) continue;
             count_song = i;

@@ -110,7 +110,8 @@ public sealed partial class ControllMenu : Behaviour
         BG.SetActive(true);
         var db = database.Instance;
         var config = db.dataConfig;
-        countSong = config.dataSong.Count;
+        // Saved records of songs the catalogue no longer has stay in the save, without rows.
+        countSong = Math.Min(config.dataSong.Count, db.BaseSong.Length);
         if (!SelectionExists()) { config.IsSelectMySong = false; config.lastSongPlay = 0; }
         lastMusic = lastsong = config.lastSongPlay;
         if (countSong > 0 || config.IsSelectMySong)

@@ -56,6 +56,20 @@ public class MenuListTests : MenuFixture
     }
 
     [Fact]
+    public void A_save_with_more_songs_than_the_catalogue_lists_the_catalogue_and_keeps_the_extra_records()
+    {
+        var records = Enumerable.Range(0, 8).Select(i => $"{{\"id\":{i},\"nameSong\":\"Old {i}\",\"star\":{i % 3},\"unlock\":true}}");
+        Prefs.SetString(database.DataConfigKey, "{\"dataSong\":[" + string.Join(",", records) + "],\"lastSongPlay\":6}");
+        var menu = OpenMenu(SaveTestCatalogue.Songs(5));
+        Host.RunFrames(3);
+
+        Assert.Equal(Enumerable.Range(0, 5), Rows<thanhSong>(menu.contentAllSong).Select(r => r.indexSong));
+        Assert.Equal(0, Db.dataConfig.lastSongPlay); // the saved selection was one of the songs gone
+        Db.SaveNow();
+        Assert.Contains("\"Old 7\"", Prefs.GetString(database.DataConfigKey));
+    }
+
+    [Fact]
     public void Previewing_one_row_after_another_leaves_only_the_last_one_selected_whatever_their_kinds()
     {
         StoreImported(new BaseMySong(0, 0, "Mine A", "/music/a.mp3", 0, false), new BaseMySong(1, 0, "Mine B", "/music/b.mp3", 0, false));
