@@ -231,8 +231,8 @@ public sealed class thanhSong : Behaviour
             // The row went (the favourites list was rebuilt) while the video played: the
             // reward still belongs to the player.
             Db.dataConfig.dataSong[indexSong].unlock = true;
-            Db.SaveNow();
             if (ControllMenu.Instance is { } menu && menu.SceneObject.ActiveInHierarchy) StartRun(indexSong);
+            Db.SaveNow();
             return;
         }
         Record.unlock = true;
@@ -246,8 +246,9 @@ public sealed class thanhSong : Behaviour
             Menu.SetSongplay(indexSong, false);
             Menu.LoadingGame.SetActive(true);
         }
-        Db.SaveNow();
         clickPlay();
+        // Stored with the selection the run just made, so a kill now keeps both.
+        Db.SaveNow();
     }
 
     /// <summary>Unlocks the song with diamonds and starts its run; too few diamonds open the ten-diamond offer.</summary>
@@ -271,8 +272,9 @@ public sealed class thanhSong : Behaviour
             if (Menu.Playsong != null) Menu.Playsong.Interactable = true;
             config.lastSongPlay = indexSong;
         }
-        Db.SaveNow();
         clickPlay();
+        // Stored with the selection the run just made, so a kill now keeps both.
+        Db.SaveNow();
     }
 
     /// <summary>Marks or unmarks the song as a favourite.</summary>

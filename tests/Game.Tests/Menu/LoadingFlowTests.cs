@@ -122,6 +122,9 @@ public class LoadingFlowTests : MenuFixture
         RunUntil(() => Db.dataConfig.dataSong[song].unlock, 30);
 
         Assert.Equal(song, Db.dataConfig.lastSongPlay);
+        // What a kill at this moment leaves stored: the unlock and the new selection together.
+        var stored = JsonUtility.FromJson<DataConfig>(Prefs.GetString(database.DataConfigKey))!;
+        Assert.Equal((true, song, false), (stored.dataSong[song].unlock, stored.lastSongPlay, stored.IsSelectMySong));
         Assert.True(Row(song).btnType[0].ActiveSelf);
         Assert.False(Row(song).btnType[1].ActiveSelf);
         Assert.True(menu.LoadingGame.ActiveSelf);

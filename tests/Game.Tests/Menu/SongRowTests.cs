@@ -31,6 +31,8 @@ public class SongRowTests : MenuFixture
         if (unlocks)
         {
             Assert.Equal(GemSong, Db.dataConfig.lastSongPlay);
+            var stored = JsonUtility.FromJson<DataConfig>(Prefs.GetString(database.DataConfigKey))!;
+            Assert.Equal((true, GemSong, 0), (stored.dataSong[GemSong].unlock, stored.lastSongPlay, stored.diamond)); // as a kill now leaves it
             Assert.Equal(1, Prefs.GetInt(PrefKeys.CountSong));
             Assert.Equal("song_2", ReadDataSong.Instance.RequestedSong);
             Assert.True(row.btnType[0].ActiveSelf);
