@@ -62,6 +62,7 @@ public sealed class Renderer : IDisposable
         BeginScreenSpace(box);
         _ui.FramebufferOrigin = (box.X, box.FramebufferY);
         _ui.Draw();
+        _ui.DrawImmediate(box.Height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);

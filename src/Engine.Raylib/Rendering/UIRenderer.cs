@@ -61,6 +61,36 @@ internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
         DrawSceneView(view, rect, visible);
     }
 
+    /// <summary>
+    /// Draws what the immediate-mode GUI drew this frame (tool windows), over the canvases.
+    /// Its commands count from the top-left corner; <paramref name="height"/> is the content
+    /// area's, to turn them up the right way.
+    /// </summary>
+    public void DrawImmediate(float height)
+    {
+        var white = textures.White.Id;
+        foreach (ref readonly var c in GuiDrawList.Items)
+        {
+            var clip = c.Clip;
+            SetClip(c.IsClipped, new Rect(clip.X, height - clip.YMax, clip.Width, clip.Height));
+            var r = c.Rect;
+            if (c.Kind == GuiDrawKind.Fill)
+            {
+                float y0 = height - r.Y, y1 = height - r.YMax;
+                QuadBatch.Quad(white, c.Color,
+                    new Vector2(r.X, y0), Vector2.Zero, new Vector2(r.X, y1), new Vector2(0, 1),
+                    new Vector2(r.XMax, y1), Vector2.One, new Vector2(r.XMax, y0), new Vector2(1, 0));
+            }
+            else if (c.Text is { Length: > 0 } text)
+            {
+                var face = fonts.Resolve(c.Font, c.Bold);
+                TextRun.Draw(fonts, face, text, 0, text.Length, c.FontSize, new Vector2(r.X, height - r.Y),
+                    Matrix3x2.Identity, 1f, c.Color);
+            }
+        }
+        SetClip(false, default);
+    }
+
     private void SetClip(bool on, Rect rect)
     {
         if (on == _scissorOn && (!on || rect == _scissor)) return;
@@ -219,7 +249,7 @@ internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
 
     // ---- text ------------------------------------------------------------------------
 
-    private unsafe void DrawText(Text text, in UIDrawItem item)
+    private void DrawText(Text text, in UIDrawItem item)
     {
         var layout = text.GetLayout();
         if (layout.LineCount == 0) return;
@@ -228,40 +258,9 @@ internal sealed class UIRenderer(TextureCache textures, FontLibrary fonts)
         float pixelsPerUnit = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var face = fonts.Resolve(text.Font, text.Bold);
         float size = layout.FontSize;
-        float lineHeight = FontLibrary.LineHeightEm(face) * size;
         var color = item.Color;
 
         foreach (var line in layout.Lines)
-        {
-            // The face's ascent-to-descent box sits in the middle of the line.
-            float ascentLine = line.TopLeft.Y - (lineHeight - face.Metrics.HeightEm * size) * 0.5f;
-            float baseline = ascentLine - face.Metrics.AscentEm * size;
-            float pen = line.TopLeft.X;
-            for (int i = line.Start; i < line.Start + line.Length; i++)
-            {
-                var (f, g) = fonts.Glyph(face, value[i]);
-                float rasterHeight = size * f.Metrics.HeightEm * pixelsPerUnit;
-                var atlas = f.AtlasFor(rasterHeight);
-                var rec = atlas.Recs[g];
-                if (rec.Width > 0 && rec.Height > 0)
-                {
-                    var glyph = atlas.Glyphs[g];
-                    float k = size * f.Metrics.HeightEm / atlas.BaseSize;
-                    float pad = atlas.GlyphPadding;
-                    float top = baseline + f.Metrics.AscentEm * size - (glyph.OffsetY - pad) * k;
-                    float left = pen + (glyph.OffsetX - pad) * k;
-                    float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
-                    float tw = atlas.Texture.Width, th = atlas.Texture.Height;
-                    float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
-                    float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
-                    QuadBatch.Quad(atlas.Texture.Id, color,
-                        Vector2.Transform(new Vector2(left, top), m), new Vector2(u0, v0),
-                        Vector2.Transform(new Vector2(left, top - h), m), new Vector2(u0, v1),
-                        Vector2.Transform(new Vector2(left + w, top - h), m), new Vector2(u1, v1),
-                        Vector2.Transform(new Vector2(left + w, top), m), new Vector2(u1, v0));
-                }
-                pen += f.AdvanceEm(g) * size;
-            }
-        }
+            TextRun.Draw(fonts, face, value, line.Start, line.Length, size, line.TopLeft, m, pixelsPerUnit, color);
     }
 }

@@ -48,6 +48,7 @@ public static class EventSystem
     /// <summary>The mouse, or any touch of this frame, is over a raycast target.</summary>
     public static bool IsPointerOverUI()
     {
+        if (InputCapture.IsCaptured) return true;
         if (InputState.MousePresent && Raycast(InputState.MousePosition) != null) return true;
         foreach (var t in InputState.Touches)
             if (Raycast(t.Position) != null) return true;
@@ -79,6 +80,13 @@ public static class EventSystem
     internal static void Process()
     {
         if (!Enabled) return;
+        if (InputCapture.IsCaptured)
+        {
+            // A tool window holds the pointer: what was pressed lets go without a click, what was hovered is left.
+            foreach (var held in Pointers) Release(held, click: false);
+            Hover(_mouse, null);
+            return;
+        }
         Canvas.ForceUpdateCanvases();
 
         // The mouse hovers first, so a click on something new enters it before pressing it.
