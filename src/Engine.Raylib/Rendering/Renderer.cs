@@ -8,8 +8,9 @@ namespace Lumetra.Engine.Raylib;
 /// <summary>
 /// Draws a frame into the letterboxed content area of the open window: the camera's
 /// background, the 3D scene through <see cref="Camera.Main"/>, then every UI canvas on top
-/// (with the small 3D scenes of the UI's scene views in their places).
-/// While it lives, the UI measures text with its fonts. Needs an open raylib window.
+/// (with the small 3D scenes of the UI's scene views in their places), then what the
+/// immediate-mode GUI drew. While it lives, the UI measures text with its fonts and the
+/// engine's clipboard is the window's (the system clipboard). Needs an open raylib window.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class Renderer : IDisposable
     private readonly UIRenderer _ui;
     private readonly FontLibrary _fonts;
     private readonly ITextMeasurer _previousMeasurer;
+    private readonly (Func<string> Get, Action<string> Set)? _previousClipboard;
 
     public Renderer(string? fontsFolder = null)
     {
@@ -26,6 +28,8 @@ public sealed class Renderer : IDisposable
         _ui = new UIRenderer(_textures, _fonts) { DrawSceneView = DrawView };
         _previousMeasurer = Text.Measurer;
         Text.Measurer = _fonts;
+        _previousClipboard = Clipboard.System;
+        Clipboard.System = (static () => RL.GetClipboardText_() ?? "", static text => RL.SetClipboardText(text));
     }
 
     public FontLibrary Fonts => _fonts;
@@ -141,6 +145,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         if (ReferenceEquals(Text.Measurer, _fonts)) Text.Measurer = _previousMeasurer;
+        Clipboard.System = _previousClipboard;
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

@@ -4,11 +4,19 @@ namespace Lumetra.Engine;
 public sealed class MemoryLogSink(int capacity) : ILogSink
 {
     private readonly Queue<LogEntry> _entries = new();
+    private long _version;
+
+    /// <summary>Moves on with every line written and every clearing: a reader that saw this number has the lines as they stand.</summary>
+    public long Version
+    {
+        get { lock (_entries) return _version; }
+    }
 
     public void Write(in LogEntry entry)
     {
         lock (_entries)
         {
+            _version++;
             if (_entries.Count == capacity) _entries.Dequeue();
             _entries.Enqueue(entry);
         }
@@ -40,6 +48,10 @@ public sealed class MemoryLogSink(int capacity) : ILogSink
 
     public void Clear()
     {
-        lock (_entries) _entries.Clear();
+        lock (_entries)
+        {
+            _entries.Clear();
+            _version++;
+        }
     }
 }

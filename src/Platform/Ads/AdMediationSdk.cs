@@ -109,12 +109,21 @@ public sealed class AdMediationSdk
         _clientSideCallbacks = enabled;
     }
 
-    /// <summary>The device's advertising identifier: stable for this user on this machine.</summary>
+    /// <summary>
+    /// The device's advertising identifier: the random one the engine keeps in the data folder
+    /// (never the machine's own names); empty when it cannot be had.
+    /// </summary>
     public string GetAdvertiserId()
     {
-        var seed = Encoding.UTF8.GetBytes("lumetra-ad-id|" + Environment.MachineName + "|" + Environment.UserName);
-        var hash = SHA256.HashData(seed);
-        return new Guid(hash.AsSpan(0, 16)).ToString();
+        try
+        {
+            return AdvertisingIdentifier.Current;
+        }
+        catch (IOException e)
+        {
+            Log.Warning(e.Message);
+            return "";
+        }
     }
 
     /// <summary>Writes the integration report to the log.</summary>
