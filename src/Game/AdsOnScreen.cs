@@ -1,7 +1,8 @@
 using Lumetra.Platform.Ads;
+using Lumetra.Platform.HouseAds;
 
-/// <summary>Whether a full-screen ad covers the game right now.</summary>
+/// <summary>Whether a full-screen ad (of the ad mediation or a house ad) covers the game right now.</summary>
 public static class AdsOnScreen
 {
-    public static bool IsShowing => AdMediationSdk.Agent.Overlay is { IsOpen: true };
+    public static bool IsShowing => AdMediationSdk.Agent.Overlay is { IsOpen: true } || InHouseAdsPlugin.IsShowing;
 }

@@ -42,6 +42,9 @@ public sealed record BootOptions
     /// <summary>With <see cref="BootScene.Song"/> or <see cref="BootScene.Import"/>: the autopilot plays the run.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Console commands to run once the game has started, their answers printed (--exec).</summary>
+    public IReadOnlyList<string> Exec { get; init; } = [];
+
     /// <summary>The boot that the command line asks for.</summary>
     public static BootOptions FromCommandLine(GameOptions options) => new()
     {
@@ -53,5 +56,6 @@ public sealed record BootOptions
         ImportFile = options.Import,
         Song = (int)(options.Song ?? 0),
         Autoplay = options.Autoplay,
+        Exec = options.Exec,
     };
 }

@@ -36,6 +36,7 @@ public static class GameBoot
     public static void Start(BootOptions options)
     {
         GameServices.Create(options.Songs, options.Characters);
+        if (options.Exec.Count > 0) ConsoleExec.Create(options.Exec);
         // Headless, the program says it on the terminal after the run.
         if (!options.Headless) SaveNotice.ShowIfNeeded();
         switch (options.FirstScene)

@@ -10,6 +10,9 @@ public sealed record GameOption(string Name, string? Value, string Help, Action<
     public static GameOption Switch(string name, string help, Action<GameOptions> set) =>
         new(name, null, help, (o, _) => set(o));
 
+    /// <summary>Whether the option may be given more than once (each one adds its value).</summary>
+    public bool Repeatable { get; init; }
+
     /// <summary>Whether the option takes a value.</summary>
     public bool TakesValue => Value != null;
 

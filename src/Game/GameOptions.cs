@@ -34,6 +34,9 @@ public sealed class GameOptions
         new("--screenshot", "FILE", "with --frames N: save a picture of the window after N frames (a .png file)",
             (o, v) => o.Screenshot = v),
         GameOption.Switch("--verbose", "print info lines of the log too", o => o.Verbose = true),
+        new("--exec", "\"COMMAND\"", "run a developer-console command once the game has started and print its answer (repeatable; headless too)",
+            (o, v) => o._exec.Add(string.IsNullOrWhiteSpace(v) ? throw new ArgumentException("--exec needs a console command, not an empty text") : v))
+        { Repeatable = true },
     ];
 
     /// <summary>Other spellings of options.</summary>
@@ -51,6 +54,10 @@ public sealed class GameOptions
     public string? Import { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>The console commands of --exec, in the order given.</summary>
+    public IReadOnlyList<string> Exec => _exec;
+
+    private readonly List<string> _exec = [];
 
     /// <summary>The help text, made from the table.</summary>
     public static string Usage
@@ -78,7 +85,7 @@ public sealed class GameOptions
             string name = Aliases.TryGetValue(args[i], out var full) ? full : args[i];
             var option = All.FirstOrDefault(x => x.Name == name)
                 ?? throw new ArgumentException($"there is no option {Quote(args[i])} (--help lists them)");
-            if (!seen.Add(option.Name)) throw new ArgumentException($"{option.Name} is given twice");
+            if (!seen.Add(option.Name) && !option.Repeatable) throw new ArgumentException($"{option.Name} is given twice");
             string value = "";
             if (option.TakesValue)
             {

@@ -35,7 +35,9 @@ public sealed class GUIStyle
     /// <summary>A group without a background or padding.</summary>
     public static GUIStyle None => new() { Padding = default, Spacing = 0f };
 
-    internal float LineHeight => Text.Measurer.LineHeight(Font, FontSize);
+    /// <summary>The height of one line of text in this style, without the padding.</summary>
+    public float LineHeight => Text.Measurer.LineHeight(Font, FontSize);
 
-    internal float TextWidth(string text) => Text.Measurer.MeasureWidth(text, Font, FontSize, Bold);
+    /// <summary>The width of a text in this style, without the padding.</summary>
+    public float TextWidth(string text) => Text.Measurer.MeasureWidth(text, Font, FontSize, Bold);
 }

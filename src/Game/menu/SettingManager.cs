@@ -6,7 +6,7 @@ using Lumetra.Platform;
 /// <summary>
 /// The settings panel: sound on or off (for this run of the game), haptics on or off and
 /// the graphics quality level 0 to 3 (both stored). The button of the stored quality level
-/// is shown green.
+/// is shown green. The advertising identifier that ads see can be replaced by a new one.
 /// </summary>
 public sealed class SettingManager : Behaviour
 {
@@ -73,6 +73,24 @@ public sealed class SettingManager : Behaviour
         QualitySettings.SetQualityLevel(x);
         Highlight(x);
         Prefs.SetString(PrefKeys.Quality, x.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public const string AdIdResetText = "Your advertising ID was reset. Ads now see a new one.";
+    public const string AdIdResetFailedText = "The advertising ID could not be reset.";
+
+    /// <summary>Replaces the advertising identifier kept in the data folder with a new random one; answers the message for the player.</summary>
+    public string ResetAdvertisingId()
+    {
+        try
+        {
+            AdvertisingIdentifier.Reset();
+            return AdIdResetText;
+        }
+        catch (IOException e)
+        {
+            Log.Warning(e.Message);
+            return AdIdResetFailedText;
+        }
     }
 
     private void Highlight(int level)

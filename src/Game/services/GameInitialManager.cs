@@ -136,8 +136,8 @@ public sealed class GameInitialManager : SingletonMono<GameInitialManager>
 
     /// <summary>
     /// Makes the start-up object "StartUp" with the service behaviours (start-up, ad
-    /// mediation, user-property counters, analytics, Firebase, attribution) and the empty
-    /// root of the developer console, both kept across scene loads, with the build settings
+    /// mediation, user-property counters, analytics, Firebase, attribution) and the root of
+    /// the developer console (the console and its window), both kept across scene loads, with the build settings
     /// read from <see cref="SettingFile"/> beside the game. Called once by the menu scene's
     /// start-up; a second call returns the object already made.
     /// </summary>
@@ -153,6 +153,8 @@ public sealed class GameInitialManager : SingletonMono<GameInitialManager>
 
         var console = new SceneObject(ConsoleRootName);
         SceneObject.DontDestroyOnLoad(console);
+        console.Add<Lumetra.Platform.CommandConsole.DeveloperConsole>();
+        console.Add<ConsoleWindow>();
 
         var startup = new SceneObject(StartupObjectName);
         SceneObject.DontDestroyOnLoad(startup);

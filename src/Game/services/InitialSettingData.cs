@@ -43,4 +43,8 @@ public sealed class InitialSettingData
     public string privacy_policy_url = "https://lumetra.games/privacy";
     /// <summary>The store identifier of the app behind the more-games button.</summary>
     public string more_game_app_id = "com.lumetra.tilehop";
+    /// <summary>The house-ad plugin's secret key (Android and desktops); issued with the plugin, configuration of the build.</summary>
+    public string cpro_android_secret_key = "";
+    /// <summary>The house-ad plugin's secret key on iOS.</summary>
+    public string cpro_ios_secret_key = "";
 }

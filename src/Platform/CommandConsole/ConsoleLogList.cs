@@ -14,6 +14,7 @@ public sealed class ConsoleLogList
     private bool _info = true, _warning = true, _error = true;
     private string _search = "";
     private int _infoCount, _warningCount, _errorCount;
+    private long _revision;
 
     public bool ShowInfo { get => _info; set => Set(ref _info, value); }
     public bool ShowWarning { get => _warning; set => Set(ref _warning, value); }
@@ -34,6 +35,16 @@ public sealed class ConsoleLogList
     public int InfoCount { get { Refresh(); return _infoCount; } }
     public int WarningCount { get { Refresh(); return _warningCount; } }
     public int ErrorCount { get { Refresh(); return _errorCount; } }
+
+    /// <summary>Moves on each time <see cref="Lines"/> is rebuilt.</summary>
+    public long Revision
+    {
+        get
+        {
+            Refresh();
+            return _revision;
+        }
+    }
 
     /// <summary>The lines that pass the filters.</summary>
     public IReadOnlyList<LogEntry> Lines
@@ -60,6 +71,7 @@ public sealed class ConsoleLogList
         long version = Log.Memory.Version;
         if (version == _seenVersion) return;
         _seenVersion = version;
+        _revision++;
         _shown.Clear();
         _infoCount = _warningCount = _errorCount = 0;
         foreach (var e in Log.Memory.Snapshot())
