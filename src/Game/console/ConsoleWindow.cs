@@ -30,6 +30,7 @@ public sealed class ConsoleWindow : GuiBehaviour
     private readonly List<(string Text, Color Color)> _rows = [];
     private long _rowsRevision = -1;
     private bool _followEnd = true;
+    private bool _focusCommandLine;
     private string _copied = "";
     private float _copiedUntil;
     private GUIStyle _text = null!, _bold = null!, _button = null!, _toggle = null!, _field = null!, _line = null!;
@@ -37,7 +38,8 @@ public sealed class ConsoleWindow : GuiBehaviour
     protected override void Awake()
     {
         _console = SceneObject.Get<DeveloperConsole>() ?? SceneObject.Add<DeveloperConsole>();
-        _console.Opened += () => GUI.FocusNextControl();
+        _console.Opened += () => _focusCommandLine = true;
+        _console.KeysHandledByWindow = true;
         _console.IsCovered = static () => AdsOnScreen.IsShowing;
         ConsoleCommands.RegisterAll();
         var font = 15f;
@@ -108,7 +110,8 @@ public sealed class ConsoleWindow : GuiBehaviour
         list.ShowWarning = GUILayout.Toggle(list.ShowWarning, $"Warnings {list.WarningCount}", _toggle, GUILayout.Height(RowHeight));
         list.ShowError = GUILayout.Toggle(list.ShowError, $"Errors {list.ErrorCount}", _toggle, GUILayout.Height(RowHeight));
         GUILayout.Label("Search", _text, GUILayout.Height(RowHeight));
-        list.Search = GUILayout.TextField(list.Search, _field, GUILayout.Height(RowHeight));
+        // The backquote toggles the console: it never lands in a field.
+        list.Search = GUILayout.TextField(list.Search, _field, GUILayout.Height(RowHeight)).Replace("`", "", StringComparison.Ordinal);
     }
 
     // Only the lines in sight are laid out: the space above and below them stands in for the rest.
@@ -140,7 +143,13 @@ public sealed class ConsoleWindow : GuiBehaviour
     {
         using var row = new Layout.Horizontal(GUILayout.Height(RowHeight));
         GUILayout.Label(">", _bold, GUILayout.Height(RowHeight));
+        if (_focusCommandLine && GUI.IsDrawing)
+        {
+            GUI.FocusNextControl();
+            _focusCommandLine = false;
+        }
         _console.CommandLine = GUILayout.TextField(_console.CommandLine, _field, GUILayout.Height(RowHeight));
+        if (GUI.IsDrawing) _console.HandleCommandKeys();
     }
 
     // A line of the log with several lines of text (a help listing) takes a row for each.

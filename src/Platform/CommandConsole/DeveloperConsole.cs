@@ -97,24 +97,39 @@ public sealed class DeveloperConsole : Behaviour
         Log.Info(string.Join("  ", names));
     }
 
+    /// <summary>
+    /// Set by a window that edits <see cref="CommandLine"/> from the typed text: it calls
+    /// <see cref="HandleCommandKeys"/> once the frame's text is in, so Enter never runs a line
+    /// without the characters typed just before it.
+    /// </summary>
+    public bool KeysHandledByWindow { get; set; }
+
     protected override void Update()
     {
         FrameRate.Tick(GameTime.UnscaledDeltaTime);
         if (InputCapture.RawKeyDown(Key.Backquote)) Toggle();
-        if (IsShown)
+        else if (IsShown && InputCapture.RawKeyDown(Key.Escape)) Close();
+        else if (!KeysHandledByWindow)
         {
-            if (InputCapture.RawKeyDown(Key.Escape)) Close();
-            else if (InputCapture.RawKeyDown(Key.Enter) || InputCapture.RawKeyDown(Key.KeypadEnter))
-            {
-                string line = CommandLine;
-                CommandLine = "";
-                if (line.Trim().Length > 0) Submit(line);
-            }
-            else if (InputCapture.RawKeyDown(Key.Up)) CommandLine = History.Older(CommandLine);
-            else if (InputCapture.RawKeyDown(Key.Down)) CommandLine = History.Newer(CommandLine);
-            else if (InputCapture.RawKeyDown(Key.Tab)) Complete();
+            CommandLine += InputCapture.RawInputString;
+            HandleCommandKeys();
         }
         SyncCapture();
+    }
+
+    /// <summary>The command line's keys of this frame: Enter runs it, Up and Down walk the history, Tab completes.</summary>
+    public void HandleCommandKeys()
+    {
+        if (!IsShown) return;
+        if (InputCapture.RawKeyDown(Key.Enter) || InputCapture.RawKeyDown(Key.KeypadEnter))
+        {
+            string line = CommandLine;
+            CommandLine = "";
+            if (line.Trim().Length > 0) Submit(line);
+        }
+        else if (InputCapture.RawKeyDown(Key.Up)) CommandLine = History.Older(CommandLine);
+        else if (InputCapture.RawKeyDown(Key.Down)) CommandLine = History.Newer(CommandLine);
+        else if (InputCapture.RawKeyDown(Key.Tab)) Complete();
     }
 
     protected override void OnDisable()
