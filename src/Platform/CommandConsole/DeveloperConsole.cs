@@ -109,7 +109,7 @@ public sealed class DeveloperConsole : Behaviour
         FrameRate.Tick(GameTime.UnscaledDeltaTime);
         if (InputCapture.RawKeyDown(Key.Backquote)) Toggle();
         else if (IsShown && InputCapture.RawKeyDown(Key.Escape)) Close();
-        else if (!KeysHandledByWindow)
+        else if (IsShown && !KeysHandledByWindow)
         {
             CommandLine += InputCapture.RawInputString;
             HandleCommandKeys();
