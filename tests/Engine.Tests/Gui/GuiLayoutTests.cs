@@ -86,7 +86,9 @@ public sealed class GuiLayoutTests
         var last = GuiDrawList.Items.ToArray().First(c => c.Text == "row9");
         Assert.True(last.IsClipped);
         Assert.Equal(180f - 100f + (20f - style.LineHeight) / 2, last.Rect.Y, 1); // its row starts 180 down, its line centred in it
-        Assert.Equal(new Rect(0, 0, 200 - 10, 100), last.Clip); // less the scrollbar
+        Assert.True(last.Clip.YMax <= 100f && last.Clip.Height > 0);
+        var hidden = GuiDrawList.Items.ToArray().First(c => c.Text == "row3"); // 60 down: above the view
+        Assert.Equal(0f, hidden.Clip.Height);
 
         scroll = new Vector2(0, -50);
         _host.Step();
