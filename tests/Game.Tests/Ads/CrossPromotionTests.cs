@@ -143,7 +143,8 @@ public sealed class CrossPromotionTests : IDisposable
         _helper.Initialize();
         var provider = _helper.GetAdsProvider(InHouseCrossPromotionHelper.CrosspromotionProvider);
         _helper.Initialize();
-        _w.Host.RunSeconds(2f);
+        _w.RunUntil(() => videoInits > 0); // the plugin reads its picture off the main thread first
+        _w.Host.RunSeconds(1.5f);
 
         Assert.Same(provider, _helper.GetAdsProvider(InHouseCrossPromotionHelper.CrosspromotionProvider));
         Assert.Single(_helper.adsProvidersMap);
