@@ -8,7 +8,8 @@ namespace Lumetra.Engine;
 /// </summary>
 public static class AdvertisingIdentifier
 {
-    public const string FileName = "advertising-id.txt";
+    /// <summary>Without an extension: the data folder's ".txt" files are the beat-time files of imported songs.</summary>
+    public const string FileName = "advertising-id";
 
     /// <summary>What an asker gets: the identifier (empty when none could be had), whether ads may track, and an error text.</summary>
     public delegate void Answer(string advertisingId, bool trackingEnabled, string error);
