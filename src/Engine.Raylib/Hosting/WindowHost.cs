@@ -153,6 +153,7 @@ public sealed class WindowHost : IDisposable
             _captureRequested = false;
         }
         RL.EndDrawing();
+        if (Frames == 1) Log.Info($"Start-up: the first frame was drawn {ProcessClock.SinceStart:0.000} s after the process started.");
 
         if (screenshotDue)
         {

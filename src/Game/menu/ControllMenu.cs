@@ -105,6 +105,12 @@ public sealed partial class ControllMenu : Behaviour
         slot.Claim(this);
     }
 
+    // The menu takes input from this frame on; the first time is the start-up's figure.
+    protected override void Start()
+    {
+        Log.Info($"Start-up: the menu takes input {ProcessClock.SinceStart:0.000} s after the process started.");
+    }
+
     protected override void OnEnable()
     {
         BG.SetActive(true);

@@ -2,13 +2,46 @@ using Lumetra.Engine;
 using Lumetra.Engine.UI;
 
 /// <summary>
-/// The menu's pictures, painted at start with their colours in them (the rows tint their
-/// pictures white, so a picture shows as painted): row plates, the selection frame, play
-/// buttons, hearts, stars, the diamond, the gear, the video mark, the background.
+/// The menu's pictures, painted with their colours in them (the rows tint their pictures
+/// white, so a picture shows as painted): row plates, the selection frame, play buttons,
+/// hearts, stars, the diamond, the gear, the video mark, the background. The larger ones are
+/// painted on the first start of a build and read from <see cref="MenuArtCache"/> after.
 /// </summary>
 public static class MenuArt
 {
     private static readonly ArtCache Cache = new();
+
+    // The pictures' colours, parsed once, named by their value.
+    private static readonly Color H0d2a44 = Color.FromHex("#0d2a44");
+    private static readonly Color H100c33 = Color.FromHex("#100c33");
+    private static readonly Color H120c38 = Color.FromHex("#120c38");
+    private static readonly Color H120d24 = Color.FromHex("#120d24");
+    private static readonly Color H171046 = Color.FromHex("#171046");
+    private static readonly Color H19a6d9 = Color.FromHex("#19a6d9");
+    private static readonly Color H1a0b3d = Color.FromHex("#1a0b3d");
+    private static readonly Color H1a1040 = Color.FromHex("#1a1040");
+    private static readonly Color H1aa8e0 = Color.FromHex("#1aa8e0");
+    private static readonly Color H1f1750 = Color.FromHex("#1f1750");
+    private static readonly Color H241a40 = Color.FromHex("#241a40");
+    private static readonly Color H2a0f4a = Color.FromHex("#2a0f4a");
+    private static readonly Color H2a1a66 = Color.FromHex("#2a1a66");
+    private static readonly Color H2d1b6e = Color.FromHex("#2d1b6e");
+    private static readonly Color H35ffd0 = Color.FromHex("#35ffd0");
+    private static readonly Color H3ff0ff = Color.FromHex("#3ff0ff");
+    private static readonly Color H4a4380 = Color.FromHex("#4a4380");
+    private static readonly Color H5b6cff = Color.FromHex("#5b6cff");
+    private static readonly Color H5ff6ff = Color.FromHex("#5ff6ff");
+    private static readonly Color H7a6cff = Color.FromHex("#7a6cff");
+    private static readonly Color H7b4dff = Color.FromHex("#7b4dff");
+    private static readonly Color H8a7cff = Color.FromHex("#8a7cff");
+    private static readonly Color Ha8fdff = Color.FromHex("#a8fdff");
+    private static readonly Color Hff3fd2 = Color.FromHex("#ff3fd2");
+    private static readonly Color Hff4fa8 = Color.FromHex("#ff4fa8");
+    private static readonly Color Hff8a2b = Color.FromHex("#ff8a2b");
+    private static readonly Color Hff8ae8 = Color.FromHex("#ff8ae8");
+    private static readonly Color Hffb84d = Color.FromHex("#ffb84d");
+    private static readonly Color Hffd23f = Color.FromHex("#ffd23f");
+    private static readonly Color Hffd27a = Color.FromHex("#ffd27a");
 
     private static T Get<T>(string key, Func<T> make) where T : class => Cache.Get(key, make);
 
@@ -18,9 +51,9 @@ public static class MenuArt
     public static Sprite RowPlate => Get("row", () => Sliced("row", 96, 30, (x, y, edge, inside) =>
     {
         float t = y / 95f;
-        var body = Color.Lerp(Color.FromHex("#2d1b6e"), Color.FromHex("#171046"), t);
+        var body = Color.Lerp(H2d1b6e, H171046, t);
         float rim = Math.Clamp(2.5f - edge, 0f, 1f);
-        var c = Color.Lerp(body, Color.FromHex("#7a6cff"), rim * 0.55f);
+        var c = Color.Lerp(body, H7a6cff, rim * 0.55f);
         return c.WithAlpha(0.94f * inside);
     }));
 
@@ -28,9 +61,9 @@ public static class MenuArt
     public static Sprite RowPlateLocked => Get("rowlocked", () => Sliced("rowlocked", 96, 30, (x, y, edge, inside) =>
     {
         float t = y / 95f;
-        var body = Color.Lerp(Color.FromHex("#1f1750"), Color.FromHex("#100c33"), t);
+        var body = Color.Lerp(H1f1750, H100c33, t);
         float rim = Math.Clamp(2.5f - edge, 0f, 1f);
-        return Color.Lerp(body, Color.FromHex("#4a4380"), rim * 0.6f).WithAlpha(0.94f * inside);
+        return Color.Lerp(body, H4a4380, rim * 0.6f).WithAlpha(0.94f * inside);
     }));
 
     /// <summary>The selected row's frame: a glowing neon outline (9-sliced).</summary>
@@ -39,7 +72,7 @@ public static class MenuArt
         // edge: distance inside the outline; a bright line at 3 units with a glow falling off inwards and outwards.
         float line = Math.Clamp(1f - MathF.Abs(edge - 4f) / 2.2f, 0f, 1f);
         float glow = MathF.Exp(-MathF.Abs(edge - 4f) / 5f) * 0.55f;
-        var c = Color.Lerp(Color.FromHex("#ff3fd2"), Color.White, line * 0.45f);
+        var c = Color.Lerp(Hff3fd2, Color.White, line * 0.45f);
         return c.WithAlpha(Math.Clamp(line + glow, 0f, 1f) * Math.Clamp(inside + 0.999f, 0f, 1f));
     }, outerGlow: 8));
 
@@ -50,16 +83,16 @@ public static class MenuArt
     public static Sprite CardPlate => Get("card", () => Sliced("card", 128, 40, (x, y, edge, inside) =>
     {
         float t = y / 127f;
-        var body = Color.Lerp(Color.FromHex("#2a1a66"), Color.FromHex("#120c38"), t);
+        var body = Color.Lerp(H2a1a66, H120c38, t);
         float rim = Math.Clamp(3f - edge, 0f, 1f);
-        return Color.Lerp(body, Color.FromHex("#8a7cff"), rim * 0.7f).WithAlpha(0.98f * inside);
+        return Color.Lerp(body, H8a7cff, rim * 0.7f).WithAlpha(0.98f * inside);
     }));
 
     /// <summary>The Play button's face: a magenta-to-violet pill.</summary>
     public static Sprite PlayPlate => Get("playplate", () => Sliced("playplate", 128, 60, (x, y, edge, inside) =>
     {
         float t = x / 127f;
-        var body = Color.Lerp(Color.FromHex("#ff3fd2"), Color.FromHex("#7b4dff"), t);
+        var body = Color.Lerp(Hff3fd2, H7b4dff, t);
         float shine = y < 40 ? 0.18f * (1 - y / 40f) : 0f;
         body = Color.Lerp(body, Color.White, shine);
         return body.WithAlpha(inside);
@@ -69,7 +102,7 @@ public static class MenuArt
     public static Sprite GemPlate => Get("gemplate", () => Sliced("gemplate", 96, 44, (x, y, edge, inside) =>
     {
         float t = y / 95f;
-        var body = Color.Lerp(Color.FromHex("#5ff6ff"), Color.FromHex("#19a6d9"), t);
+        var body = Color.Lerp(H5ff6ff, H19a6d9, t);
         return body.WithAlpha(inside);
     }));
 
@@ -77,7 +110,7 @@ public static class MenuArt
     public static Sprite VideoPlate => Get("videoplate", () => Sliced("videoplate", 96, 44, (x, y, edge, inside) =>
     {
         float t = y / 95f;
-        var body = Color.Lerp(Color.FromHex("#ffd23f"), Color.FromHex("#ff8a2b"), t);
+        var body = Color.Lerp(Hffd23f, Hff8a2b, t);
         return body.WithAlpha(inside);
     }));
 
@@ -88,8 +121,8 @@ public static class MenuArt
     {
         float disc = Disc(u, v, 0.96f);
         float tri = Triangle(u + 0.07f, v, 0.38f);
-        var face = Color.Lerp(Color.FromHex("#ff3fd2"), Color.FromHex("#ff8ae8"), Math.Clamp(0.5f - v, 0f, 1f));
-        var c = Color.Lerp(face, Color.FromHex("#1a0b3d"), tri);
+        var face = Color.Lerp(Hff3fd2, Hff8ae8, Math.Clamp(0.5f - v, 0f, 1f));
+        var c = Color.Lerp(face, H1a0b3d, tri);
         return c.WithAlpha(disc);
     }));
 
@@ -104,14 +137,14 @@ public static class MenuArt
     }));
 
     public static Sprite HeartOn => Get("hearton", () => Sprite("hearton", 128, (u, v) =>
-        Color.FromHex("#ff4fa8").WithAlpha(Heart(u, v, 0.9f))));
+        Hff4fa8.WithAlpha(Heart(u, v, 0.9f))));
 
     public static Sprite HeartOff => Get("heartoff", () => Sprite("heartoff", 128, (u, v) =>
         Color.White.WithAlpha(0.55f * Math.Clamp(Heart(u, v, 0.9f) - Heart(u, v, 0.62f), 0f, 1f))));
 
-    public static Sprite StarOn => Get("staron", () => Tinted("staron", ProceduralArt.StarIcon, Color.FromHex("#ffd23f")));
+    public static Sprite StarOn => Get("staron", () => Tinted("staron", () => ProceduralArt.StarIcon, 128, Hffd23f));
 
-    public static Sprite StarOff => Get("staroff", () => Tinted("staroff", ProceduralArt.StarIcon, Color.White.WithAlpha(0.18f)));
+    public static Sprite StarOff => Get("staroff", () => Tinted("staroff", () => ProceduralArt.StarIcon, 128, Color.White.WithAlpha(0.18f)));
 
     /// <summary>A cut gem: the currency.</summary>
     public static Sprite Gem => Get("gem", () => Sprite("gem", 128, (u, v) =>
@@ -122,7 +155,7 @@ public static class MenuArt
         float half = v >= girdle ? 0.9f - (v - girdle) / (table - girdle) * 0.35f : 0.9f * (v - tip) / (girdle - tip);
         if (MathF.Abs(u) > half) return Color.Clear;
         float shade = Math.Clamp((table - v) / (table - tip) + (u > 0 ? 0.2f : 0f), 0f, 1f);
-        var c = Color.Lerp(Color.FromHex("#a8fdff"), Color.FromHex("#1aa8e0"), shade);
+        var c = Color.Lerp(Ha8fdff, H1aa8e0, shade);
         if (MathF.Abs(v - girdle) < 0.035f) c = Color.Lerp(c, Color.White, 0.6f);
         return c;
     }));
@@ -152,7 +185,7 @@ public static class MenuArt
         bool screen = MathF.Abs(u) < 0.85f && MathF.Abs(v) < 0.6f;
         float tri = Triangle(u + 0.06f, v, 0.3f);
         if (!screen) return Color.Clear;
-        return Color.Lerp(Color.FromHex("#2a0f4a"), Color.White, tri);
+        return Color.Lerp(H2a0f4a, Color.White, tri);
     }));
 
     /// <summary>A padlock on a dark disc, for locked songs.</summary>
@@ -164,7 +197,7 @@ public static class MenuArt
         bool shackle = v > 0.08f && r < 0.34f && r > 0.2f;
         bool keyhole = MathF.Sqrt(u * u + Sq(v + 0.2f)) < 0.09f;
         if (disc <= 0) return Color.Clear;
-        var c = (body && !keyhole) || shackle ? Color.White : Color.FromHex("#1a1040");
+        var c = (body && !keyhole) || shackle ? Color.White : H1a1040;
         return c.WithAlpha(disc * (c == Color.White ? 1f : 0.85f));
     }));
 
@@ -173,7 +206,7 @@ public static class MenuArt
     {
         float disc = Disc(u, v, 0.95f);
         bool bar = (MathF.Abs(u) < 0.5f && MathF.Abs(v) < 0.12f) || (MathF.Abs(v) < 0.5f && MathF.Abs(u) < 0.12f);
-        return (bar ? Color.FromHex("#0d2a44") : Color.FromHex("#3ff0ff")).WithAlpha(disc);
+        return (bar ? H0d2a44 : H3ff0ff).WithAlpha(disc);
     }));
 
     /// <summary>A folder for the file browser's folders.</summary>
@@ -182,7 +215,7 @@ public static class MenuArt
         bool tab = u > -0.85f && u < -0.15f && v > 0.35f && v < 0.55f;
         bool body = MathF.Abs(u) < 0.85f && v > -0.6f && v < 0.4f;
         if (!(tab || body)) return Color.Clear;
-        return v > 0.3f ? Color.FromHex("#ffb84d") : Color.FromHex("#ffd27a");
+        return v > 0.3f ? Hffb84d : Hffd27a;
     }));
 
     /// <summary>A music note for song files and the import button.</summary>
@@ -216,10 +249,10 @@ public static class MenuArt
         float r = MathF.Sqrt(u * u + v * v);
         if (r > 0.97f) return Color.Clear;
         if (r < 0.06f) return Color.Clear;
-        if (r < 0.34f) return Color.Lerp(Color.FromHex("#35ffd0"), Color.FromHex("#5b6cff"), (u + 1) / 2);
+        if (r < 0.34f) return Color.Lerp(H35ffd0, H5b6cff, (u + 1) / 2);
         float groove = 0.5f + 0.5f * MathF.Sin(r * 140f);
-        var c = Color.Lerp(Color.FromHex("#120d24"), Color.FromHex("#241a40"), groove * 0.6f);
-        if (r > 0.93f) c = Color.FromHex("#7a6cff");
+        var c = Color.Lerp(H120d24, H241a40, groove * 0.6f);
+        if (r > 0.93f) c = H7a6cff;
         return c;
     }));
 
@@ -261,29 +294,41 @@ public static class MenuArt
 
     // ---- painting --------------------------------------------------------------------
 
-    /// <summary>A sprite painted over u, v in -1..1 (v up), 3x3 supersampled for clean edges.</summary>
-    private static Sprite Sprite(string name, int size, Func<float, float, Color> paint, bool supersample = true)
+    /// <summary>A sprite painted over u, v in -1..1 (v up), 3x3 supersampled for clean edges (painted once, then cached).</summary>
+    private static Sprite Sprite(string name, int size, Func<float, float, Color> paint) =>
+        new(MenuArtCache.Get(name, size, size, () => PaintSupersampled(size, paint)), null, default, name);
+
+    private static byte[] PaintSupersampled(int size, Func<float, float, Color> paint)
     {
+        const int n = 3;
         var px = new byte[size * size * 4];
-        int n = supersample ? 3 : 1;
-        for (int y = 0; y < size; y++)
+        // The sample offsets in u and v, the same for every pixel.
+        var du = new float[n];
+        for (int k = 0; k < n; k++) du[k] = (k + 0.5f) / n / size * 2;
+        float step = 2f / size;
+        Parallel.For(0, size, y =>
+        {
+            float v0 = 1 - y * step;
             for (int x = 0; x < size; x++)
             {
+                float u0 = x * step - 1;
                 float r = 0, g = 0, b = 0, a = 0;
                 for (int sy = 0; sy < n; sy++)
+                {
+                    float v = v0 - du[sy];
                     for (int sx = 0; sx < n; sx++)
                     {
-                        float u = (x + (sx + 0.5f) / n) / size * 2 - 1;
-                        float v = 1 - (y + (sy + 0.5f) / n) / size * 2;
-                        var c = paint(u, v);
+                        var c = paint(u0 + du[sx], v);
                         r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
                     }
+                }
                 var result = a > 0 ? new Color(r / a, g / a, b / a, a / (n * n)) : Color.Clear;
                 var (br, bg, bb, ba) = result.ToBytes();
                 int i = (y * size + x) * 4;
                 px[i] = br; px[i + 1] = bg; px[i + 2] = bb; px[i + 3] = ba;
             }
-        return new Sprite(new Texture(name, size, size, px), null, default, name);
+        });
+        return px;
     }
 
     /// <summary>
@@ -292,39 +337,46 @@ public static class MenuArt
     /// </summary>
     private static Sprite Sliced(string name, int size, int radius, Func<int, int, float, float, Color> paint, int outerGlow = 0)
     {
-        var px = new byte[size * size * 4];
-        float inset = outerGlow;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float fx = x + 0.5f, fy = y + 0.5f;
-                float r = radius;
-                float cx = Math.Clamp(fx, inset + r, size - inset - r), cy = Math.Clamp(fy, inset + r, size - inset - r);
-                float d = MathF.Sqrt(Sq(fx - cx) + Sq(fy - cy));
-                float edge = r - d; // > 0 inside the outline
-                float inside = Math.Clamp(edge + 0.5f, 0f, 1f);
-                var (br, bg, bb, ba) = paint(x, y, edge, inside).ToBytes();
-                int i = (y * size + x) * 4;
-                px[i] = br; px[i + 1] = bg; px[i + 2] = bb; px[i + 3] = ba;
-            }
         int border = radius + outerGlow + 2;
-        return new Sprite(new Texture(name, size, size, px), null, new SpriteBorder(border, border, border, border), name);
+        var texture = MenuArtCache.Get(name, size, size, () =>
+        {
+            var px = new byte[size * size * 4];
+            float r = radius, low = outerGlow + r, high = size - outerGlow - r;
+            Parallel.For(0, size, y =>
+            {
+                float fy = y + 0.5f, cy = Math.Clamp(fy, low, high), dy2 = Sq(fy - cy);
+                for (int x = 0; x < size; x++)
+                {
+                    float fx = x + 0.5f, cx = Math.Clamp(fx, low, high);
+                    float edge = r - MathF.Sqrt(Sq(fx - cx) + dy2); // > 0 inside the outline
+                    float inside = Math.Clamp(edge + 0.5f, 0f, 1f);
+                    var (br, bg, bb, ba) = paint(x, y, edge, inside).ToBytes();
+                    int i = (y * size + x) * 4;
+                    px[i] = br; px[i + 1] = bg; px[i + 2] = bb; px[i + 3] = ba;
+                }
+            });
+            return px;
+        });
+        return new Sprite(texture, null, new SpriteBorder(border, border, border, border), name);
     }
 
-    private static Sprite Tinted(string name, Sprite source, Color tint)
-    {
-        var src = source.Texture.Pixels!;
-        var px = new byte[src.Length];
-        var (r, g, b, a) = tint.ToBytes();
-        for (int i = 0; i < src.Length; i += 4)
+    private static Sprite Tinted(string name, Func<Sprite> source, int size, Color tint) =>
+        new(MenuArtCache.Get(name, size, size, () =>
         {
-            px[i] = (byte)(src[i] * r / 255);
-            px[i + 1] = (byte)(src[i + 1] * g / 255);
-            px[i + 2] = (byte)(src[i + 2] * b / 255);
-            px[i + 3] = (byte)(src[i + 3] * a / 255);
-        }
-        return new Sprite(new Texture(name, source.Texture.Width, source.Texture.Height, px), null, default, name);
-    }
+            var texture = source().Texture;
+            var src = texture.Pixels ?? throw new InvalidOperationException($"the picture under '{name}' has no pixels");
+            if (texture.Width != size || texture.Height != size) throw new InvalidOperationException($"the picture under '{name}' is not {size} pixels");
+            var px = new byte[src.Length];
+            var (r, g, b, a) = tint.ToBytes();
+            for (int i = 0; i < src.Length; i += 4)
+            {
+                px[i] = (byte)(src[i] * r / 255);
+                px[i + 1] = (byte)(src[i + 1] * g / 255);
+                px[i + 2] = (byte)(src[i + 2] * b / 255);
+                px[i + 3] = (byte)(src[i + 3] * a / 255);
+            }
+            return px;
+        }), null, default, name);
 
     private static float Disc(float u, float v, float radius) =>
         Math.Clamp((radius - MathF.Sqrt(u * u + v * v)) * 64f, 0f, 1f);

@@ -161,11 +161,13 @@ public static class ProceduralArt
         return inside / 16f;
     }
 
-    private static bool InStar(float x, float y)
+    // The star's outline: 10 points alternating outer radius 1 and inner radius 0.45, tip up.
+    private static readonly (float[] X, float[] Y) StarPolygon = MakeStarPolygon();
+
+    private static (float[] X, float[] Y) MakeStarPolygon()
     {
-        // Polygon of 10 points alternating outer radius 1 and inner radius 0.45, tip up.
-        Span<float> vx = stackalloc float[10];
-        Span<float> vy = stackalloc float[10];
+        var vx = new float[10];
+        var vy = new float[10];
         for (int i = 0; i < 10; i++)
         {
             float r = i % 2 == 0 ? 1f : 0.45f;
@@ -173,6 +175,12 @@ public static class ProceduralArt
             vx[i] = r * MathF.Cos(a);
             vy[i] = r * MathF.Sin(a);
         }
+        return (vx, vy);
+    }
+
+    private static bool InStar(float x, float y)
+    {
+        var (vx, vy) = StarPolygon;
         bool c = false;
         for (int i = 0, j = 9; i < 10; j = i++)
             if ((vy[i] > y) != (vy[j] > y) && x < (vx[j] - vx[i]) * (y - vy[i]) / (vy[j] - vy[i]) + vx[i]) c = !c;
