@@ -58,6 +58,30 @@ public static class GameBoot
     }
 
     /// <summary>
+    /// As <see cref="Start"/>, in two steps for a window's first start: a splash scene opens
+    /// at once and true says that <see cref="StartServices"/> is still to run (once its
+    /// first frame is on screen, so the first picture never waits for the catalogue and the
+    /// services); any other first scene starts whole and gives false.
+    /// </summary>
+    public static bool StartFirstPicture(BootOptions options)
+    {
+        if (options.FirstScene != BootScene.Splash)
+        {
+            Start(options);
+            return false;
+        }
+        SceneManager.LoadSceneNow(SplashScene.BuildIndex);
+        return true;
+    }
+
+    /// <summary>The second step after <see cref="StartFirstPicture"/>: the process-wide services, behind the splash.</summary>
+    public static void StartServices(BootOptions options)
+    {
+        GameServices.Create(options.Songs, options.Characters);
+        if (!options.Headless) SaveNotice.ShowIfNeeded();
+    }
+
+    /// <summary>
     /// Closes what <see cref="Prepare"/> opened for the process: writes out what the
     /// preferences still have queued, closes the console and file logs.
     /// </summary>

@@ -12,8 +12,14 @@ public static class WindowRun
             ScreenshotFrames = (int)Math.Clamp(options.Frames ?? 60, 1, int.MaxValue),
             MaxFrames = options.Frames,
             IconPath = Path.Combine(AppContext.BaseDirectory, "lumetra.png"),
+            AudioAfterFirstFrame = true,
         });
-        int code = host.Run(() => GameBoot.Start(boot));
+        // The splash is drawn first; the services, the catalogue and the sound device follow behind it.
+        bool servicesPending = false;
+        int code = host.Run(() => servicesPending = GameBoot.StartFirstPicture(boot), () =>
+        {
+            if (servicesPending) GameBoot.StartServices(boot);
+        });
         return code == GameExit.Ok && SaveNotice.Problem != null ? GameExit.NotSaved : code;
     }
 

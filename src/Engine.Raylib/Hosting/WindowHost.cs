@@ -23,6 +23,8 @@ public sealed class WindowHost : IDisposable
     private Letterbox _box;
     private double _lastFrame;
     private double _nextFrameDue;
+    private double _sleepLateness = 0.0002;
+    private Action? _afterFirstFrame;
     private bool _paused, _focused, _everFocused, _frozen;
     private bool _captureRequested;
     private bool _open, _quit;
@@ -45,13 +47,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Opens the window, runs <paramref name="beforeFirstFrame"/> (build the first scene
     /// there), then frames until the game or the player quits, or until the screenshot is
-    /// taken. Returns the process exit code: 0, or 1 when something failed.
+    /// taken; <paramref name="afterFirstFrame"/> runs once the first frame is on screen (the
+    /// slow rest of a start-up, behind a first picture). Returns the process exit code: 0, or
+    /// 1 when something failed.
     /// </summary>
-    public int Run(Action? beforeFirstFrame = null)
+    public int Run(Action? beforeFirstFrame = null, Action? afterFirstFrame = null)
     {
         try
         {
             Open();
+            _afterFirstFrame = afterFirstFrame;
             beforeFirstFrame?.Invoke();
             while (RunFrame()) { }
             return 0;
@@ -88,7 +93,7 @@ public sealed class WindowHost : IDisposable
         if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
 
         RaylibPlatform.RegisterDecoders();
-        if (_options.Audio) _audio = RaylibAudioBackend.TryOpen();
+        if (_options.Audio && !_options.AudioAfterFirstFrame) _audio = RaylibAudioBackend.TryOpen();
         _renderer = new Renderer(_options.FontsFolder);
         RaylibInput.Reset();
         if (GlfwInputHook.Install()) Log.Info("Input: every button and key event of the window, in order.");
@@ -153,7 +158,7 @@ public sealed class WindowHost : IDisposable
             _captureRequested = false;
         }
         RL.EndDrawing();
-        if (Frames == 1) Log.Info($"Start-up: the first frame was drawn {ProcessClock.SinceStart:0.000} s after the process started.");
+        if (Frames == 1) AfterFirstFrame();
 
         if (screenshotDue)
         {
@@ -164,6 +169,15 @@ public sealed class WindowHost : IDisposable
         if (_options.MaxFrames is long max && Frames >= max) return Quit();
         Pace();
         return true;
+    }
+
+    private void AfterFirstFrame()
+    {
+        Log.Info($"Start-up: the first frame was drawn {ProcessClock.SinceStart:0.000} s after the process started.");
+        if (_options.Audio && _options.AudioAfterFirstFrame) _audio = RaylibAudioBackend.TryOpen();
+        var then = _afterFirstFrame;
+        _afterFirstFrame = null;
+        then?.Invoke();
     }
 
     private bool Quit()
@@ -213,7 +227,11 @@ public sealed class WindowHost : IDisposable
         Screen.SetDpi(96f * MathF.Max(dpi.X, 1f));
     }
 
-    /// <summary>Waits out the rest of the frame's time: sleeps while far from the moment, spins the last stretch.</summary>
+    /// <summary>
+    /// Waits out the rest of the frame's time: sleeps until just before the moment (by how
+    /// late sleeps have been waking), then spins only that last stretch. Without the event
+    /// hook the wait sleeps a millisecond at a time and polls the devices in between.
+    /// </summary>
     private void Pace()
     {
         int rate = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : _options.DefaultFrameRate;
@@ -222,16 +240,28 @@ public sealed class WindowHost : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         // Far behind (a stall, a slow frame): start counting afresh instead of racing to catch up.
         if (_nextFrameDue < now - period) _nextFrameDue = now;
-        while (_nextFrameDue - now > 0.002)
+        bool hooked = GlfwInputHook.Installed;
+        while (true)
         {
+            double left = _nextFrameDue - now;
+            double margin = _sleepLateness + FrameWait.Granularity;
+            if (left <= margin) break;
             // Without the event hook, the wait polls the devices, so that a press and its
             // release in this stretch are seen apart.
-            if (!GlfwInputHook.Installed) PollInput();
-            Thread.Sleep(1);
+            if (!hooked) PollInput();
+            double asked = hooked ? left - margin : Math.Min(0.001, left - margin);
+            double before = _clock.Elapsed.TotalSeconds;
+            FrameWait.Sleep(asked);
             now = _clock.Elapsed.TotalSeconds;
+            // How late the sleeps wake, followed slowly, kept within 2 ms.
+            double late = Math.Clamp(now - before - Math.Max(asked, FrameWait.Granularity), 0, 0.002);
+            _sleepLateness += (late - _sleepLateness) * (late > _sleepLateness ? 0.25 : 0.05);
         }
-        while (_clock.Elapsed.TotalSeconds < _nextFrameDue) Thread.SpinWait(50);
+        while (_clock.Elapsed.TotalSeconds < _nextFrameDue) Thread.SpinWait(20);
     }
+
+    /// <summary>How late the frame wait's sleeps have been waking lately (seconds).</summary>
+    public double SleepLateness => _sleepLateness;
 
     private void PollInput()
     {

@@ -24,6 +24,8 @@ public sealed class WindowHostOptions
     public int DefaultFrameRate { get; set; } = 60;
     /// <summary>False keeps the silent audio back end even when a device could open.</summary>
     public bool Audio { get; set; } = true;
+    /// <summary>Opens the audio device once the first frame is on screen instead of with the window (a faster first picture).</summary>
+    public bool AudioAfterFirstFrame { get; set; }
     /// <summary>The font files; StreamingAssets/Fonts when null.</summary>
     public string? FontsFolder { get; set; }
 
