@@ -76,6 +76,7 @@ public sealed class AutoplayReport
         sb.Append(",\"imported\":").Append(imported ? "true" : "false");
         if (imported && ControllMenu.Instance?.LastImported is { } made && made.id == song)
             sb.Append(",\"importSeconds\":").Append(ControllMenu.Instance.LastImportSeconds.ToString("0.###", inv));
+        sb.Append(",\"difficulty\":\"").Append(gm.Band.ToString()).Append('"');
         sb.Append(",\"beats\":").Append(_beats.ToString(inv));
         sb.Append(",\"hits\":").Append(gm.HitCount.ToString(inv));
         sb.Append(",\"misses\":").Append(gm.MissCount.ToString(inv));

@@ -45,6 +45,9 @@ public sealed record BootOptions
     /// <summary>Console commands to run once the game has started, their answers printed (--exec).</summary>
     public IReadOnlyList<string> Exec { get; init; } = [];
 
+    /// <summary>A difficulty band for this start only (not stored); null plays the stored one.</summary>
+    public Lumetra.Data.Difficulty? Difficulty { get; init; }
+
     /// <summary>The boot that the command line asks for.</summary>
     public static BootOptions FromCommandLine(GameOptions options) => new()
     {
@@ -57,5 +60,6 @@ public sealed record BootOptions
         Song = (int)(options.Song ?? 0),
         Autoplay = options.Autoplay,
         Exec = options.Exec,
+        Difficulty = options.Difficulty,
     };
 }

@@ -39,6 +39,7 @@ public static class GameBoot
         if (options.Exec.Count > 0) ConsoleExec.Create(options.Exec);
         // Headless, the program says it on the terminal after the run.
         if (!options.Headless) SaveNotice.ShowIfNeeded();
+        if (options.Difficulty is { } band) DifficultySetting.UseForSession(band);
         switch (options.FirstScene)
         {
             case BootScene.Splash:

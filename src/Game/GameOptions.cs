@@ -30,6 +30,10 @@ public sealed class GameOptions
                 : Number("--song", v, 0, long.MaxValue, "a song number (0 up)")),
         new("--import", "FILE", "import the song FILE (mp3, ogg, wav, flac) as the player would, then play it",
             (o, v) => o.Import = string.IsNullOrWhiteSpace(v) ? throw new ArgumentException("--import needs the name of an audio file") : v),
+        new("--difficulty", "NAME", $"with --song N or --import FILE: play band NAME ({DifficultySetting.Names}) this time, not the stored one",
+            (o, v) => o.Difficulty = DifficultySetting.TryParse(v, out var band)
+                ? band
+                : throw new ArgumentException($"--difficulty needs one of {DifficultySetting.Names}, not {Quote(v)}")),
         GameOption.Switch("--autoplay", "let the autopilot play (with --song N or --import FILE; prints one JSON line)", o => o.Autoplay = true),
         new("--screenshot", "FILE", "with --frames N: save a picture of the window after N frames (a .png file)",
             (o, v) => o.Screenshot = v),
@@ -52,6 +56,7 @@ public sealed class GameOptions
     public long? Song { get; private set; }
     public bool Autoplay { get; private set; }
     public string? Import { get; private set; }
+    public Lumetra.Data.Difficulty? Difficulty { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Verbose { get; private set; }
     /// <summary>The console commands of --exec, in the order given.</summary>
@@ -111,6 +116,7 @@ public sealed class GameOptions
     private void CheckTogether()
     {
         if (Song != null && Import != null) throw new ArgumentException("--song and --import cannot go together");
+        if (Difficulty != null && Song == null && Import == null) throw new ArgumentException("--difficulty needs --song N or --import FILE");
         if (Autoplay && Song == null && Import == null) throw new ArgumentException("--autoplay needs --song N or --import FILE");
         if (Screenshot is { } shot)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Lumetra.Data;
 using Lumetra.Engine;
 
 /// <summary>The run's two loaders: beat times into the node list, and the song's audio clip.</summary>
@@ -10,6 +11,9 @@ public sealed partial class Game_Manager
 
     /// <summary>The run has its beats (at least two) and its song, so the tap may start it.</summary>
     public bool IsRunReady => _beatsLoaded && _clipLoaded && nodes.Count >= 2;
+
+    /// <summary>The difficulty band whose beats the run's track was built from.</summary>
+    public Difficulty Band { get; private set; } = DifficultySetting.Default;
 
     /// <summary>The preparation failed (no usable beats); the run returns to the menu.</summary>
     public bool LoadFailed { get; private set; }
@@ -24,6 +28,9 @@ public sealed partial class Game_Manager
             // A song chosen a moment ago may still be on its way into the queue; the run is
             // built from its beats, never from the previous song's.
             var loader = ReadDataSong.Instance;
+            // The player changed the band since the song's beats were loaded: load the new band's.
+            if (loader.State == SongLoadState.Ready && loader.QueueSong != null && loader.QueueBand != DifficultySetting.Current)
+                loader.Load(loader.QueueSong, "");
             if (loader.State == SongLoadState.Loading) StartRoutine(WaitForContentThenRead());
             else if (loader.State == SongLoadState.Failed) FailLoad("content of the chosen song could not be loaded");
             else ReadTextFile();
@@ -42,6 +49,7 @@ public sealed partial class Game_Manager
 
     private void ReadTextFile()
     {
+        Band = ReadDataSong.Instance.QueueBand;
         foreach (var t in Singleton<DataMap>.Instance!.QueDataSong) nodes.Add(new Node { time = t });
         LayOutTrack();
     }
@@ -64,7 +72,11 @@ public sealed partial class Game_Manager
             FailLoad("beat-time file " + name + " could not be read: " + request.Error);
             yield break;
         }
-        foreach (var t in BeatTimeFile.Parse(request.DownloadedText ?? "")) nodes.Add(new Node { time = t });
+        var easy = BeatTimeFile.Parse(request.DownloadedText ?? "");
+        var band = DifficultySetting.Current;
+        var onsets = band > Difficulty.Easy ? ImportedBeats.ReadOnsets(Folders.DataFolder, name) : null;
+        foreach (var t in ImportedBeats.ForBand(easy, onsets, band)) nodes.Add(new Node { time = t });
+        Band = band;
         LayOutTrack();
     }
 

@@ -5,7 +5,8 @@ using Lumetra.Engine;
 
 /// <summary>
 /// The menu's loader of catalogue song content: reads a song's content file, has it
-/// decrypted and turned into notes of the Easy band, and puts their start times into the
+/// decrypted and turned into notes of the band the player plays at (Easy unless they chose
+/// another, <see cref="DifficultySetting"/>), and puts their start times into the
 /// beat-time queue. It also plays the selected song's preview in the menu.
 ///
 /// Every load ends in an outcome that the loading bar waits for (<see cref="State"/>): the
@@ -34,6 +35,7 @@ public sealed class ReadDataSong : Behaviour
     internal ContentKey? contentKey;
 
     private int _loadTicket;
+    private Difficulty _requestedBand = DifficultySetting.Default;
     private readonly Dictionary<AudioSource, int> _previewTickets = [];
 
     /// <summary>Where the last load asked for stands.</summary>
@@ -45,6 +47,9 @@ public sealed class ReadDataSong : Behaviour
     /// <summary>The content identifier whose beats the queue holds, or null when that is not known.</summary>
     public string? QueueSong { get; private set; }
 
+    /// <summary>The difficulty band whose beats the queue holds.</summary>
+    public Difficulty QueueBand { get; private set; } = DifficultySetting.Default;
+
     /// <summary>Why the last load failed ("" unless <see cref="State"/> is <see cref="SongLoadState.Failed"/>).</summary>
     public string FailReason { get; private set; } = "";
 
@@ -55,7 +60,7 @@ public sealed class ReadDataSong : Behaviour
     public bool IsLoading => State == SongLoadState.Loading;
 
     /// <summary>Whether the queue holds the beats of the catalogue song <paramref name="nameid"/>.</summary>
-    public bool IsReadyFor(string nameid) => State == SongLoadState.Ready && QueueSong == nameid;
+    public bool IsReadyFor(string nameid) => State == SongLoadState.Ready && QueueSong == nameid && QueueBand == DifficultySetting.Current;
 
     /// <summary>A yield instruction that waits while a load is under way.</summary>
     public IYieldInstruction WaitForLoad() => new WaitWhileLoading(this);
@@ -93,7 +98,7 @@ public sealed class ReadDataSong : Behaviour
         });
     }
 
-    /// <summary>Decodes content bytes with the Easy band and fills the queue with their beats.</summary>
+    /// <summary>Decodes content bytes with the band in force (Easy unless the player chose another) and fills the queue with their beats.</summary>
     public void LoadContent(byte[] data) => LoadContentFor(BeginLoad(null), null, data);
 
     /// <summary>Requests <paramref name="url"/> and hands the response bytes to <paramref name="callback"/>, whatever the outcome.</summary>
@@ -167,6 +172,7 @@ public sealed class ReadDataSong : Behaviour
     private int BeginLoad(string? song)
     {
         RequestedSong = song;
+        _requestedBand = DifficultySetting.Current;
         State = SongLoadState.Loading;
         FailReason = "";
         return ++_loadTicket;
@@ -178,14 +184,14 @@ public sealed class ReadDataSong : Behaviour
         string? failure = null;
         try
         {
-            NoteGeneration.LoadFileContent(data, Difficulty.Easy,
+            NoteGeneration.LoadFileContent(data, _requestedBand,
                 notes =>
                 {
                     Log.Warning("Here is the result of Content Tool");
                     Log.Warning("Each Note of content 2 important key are: <timeAppear>: Time It Appeare and  <stingIndex>: line index (max=5 line)");
                     if (notes == null) { failure = "the content gave no note list"; return; }
                     beats = BeatTimes(notes);
-                    if (beats.Count == 0) failure = "the content has no beat after 0.3 s";
+                    if (beats.Count == 0) failure = "the content has no " + _requestedBand + " beat after 0.3 s";
                 },
                 error => failure = error,
                 contentKey ?? ContentKey.Build);
@@ -201,6 +207,7 @@ public sealed class ReadDataSong : Behaviour
             dataMap.QueDataSong.Clear();
             dataMap.QueDataSong.AddRange(beats);
             QueueSong = song;
+            QueueBand = _requestedBand;
             Finish(SongLoadState.Ready, "");
             return;
         }

@@ -101,22 +101,102 @@ public sealed class Autopilot : Behaviour
         return cam == null ? 0 : cam.ScreenToWorldPoint(new Vector3(screenX, 0, 10)).X * gm.ball.Senstivity;
     }
 
-    /// <summary>The x of the next tile the ball has not yet passed (the middle once all are passed).</summary>
+    /// <summary>
+    /// The x to steer to: the next tile the ball has neither hit nor passed (one with a pickup counts until passed) (the middle once
+    /// all are passed), kept inside the gap between the barriers beside the ball now and in
+    /// the next few steps, so that on a dense chart it leaves a barrier beat's lane only once
+    /// clear of its barriers and reaches the next one's gap before its barriers begin.
+    /// </summary>
     private float TargetX(Game_Manager gm)
     {
         float ballZ = gm.ball.Tranf.Position.Z;
+        float ballX = gm.ball.Tranf.LocalPosition.X;
         var nodes = gm.nodes;
         if (_next > nodes.Count) _next = 0;
         // A beat counts as passed once the ball is clear of its tile and barriers (their depth
         // plus the ball's size), so it never swerves into a barrier beside the tile it just hit.
         while (_next < nodes.Count && TileZ(gm, nodes[_next]) + PassedMargin < ballZ) _next++;
-        if (_next >= nodes.Count) return 0f;
-        var node = nodes[_next];
-        var hop = node.hop;
-        // A pooled tile may already stand for a later beat; only a tile still at this beat's z counts.
-        if (hop == null || MathF.Abs(hop.Position.Z - TileZ(gm, node)) > 0.01f) return gm.ball.Tranf.LocalPosition.X;
-        return hop.Position.X;
+        int next = _next;
+        while (next < nodes.Count && IsHit(gm, nodes[next])) next++;
+        float target;
+        if (next >= nodes.Count) target = 0f;
+        else
+        {
+            var node = nodes[next];
+            var hop = node.hop;
+            // A pooled tile may already stand for a later beat; only a tile still at this beat's z counts.
+            target = hop == null || MathF.Abs(hop.Position.Z - TileZ(gm, node)) > 0.01f ? ballX : hop.Position.X;
+        }
+        return KeepClearOfBarriers(gm, ballX, ballZ, target);
     }
+
+    /// <summary>
+    /// A tile already hit needs the ball no longer, so it may head on for the next at once,
+    /// unless a star or diamond stands on that beat: the ball then stays on it to collect it.
+    /// </summary>
+    private static bool IsHit(Game_Manager gm, Node node) =>
+        Array.IndexOf(gm.star_map, node.index) < 0 && Array.IndexOf(gm.dimond_map, node.index) < 0
+        && node.hop is { } hop && MathF.Abs(hop.Position.Z - TileZ(gm, node)) <= 0.01f
+        && hop.SceneObject.Get<Tiles>() is { box: { Enabled: false } };
+
+    /// <summary>
+    /// Clamps <paramref name="target"/> into the free stretch of x around the ball, among the
+    /// barriers whose volumes the ball overlaps in z now or within the next steps. When the
+    /// ball stands where such a barrier is or will be, getting out of its way comes first:
+    /// the target is the nearest free stretch.
+    /// </summary>
+    private float KeepClearOfBarriers(Game_Manager gm, float ballX, float ballZ, float target)
+    {
+        var pool = Singleton<PoolManager>.Instance;
+        if (pool == null || !pool.pool.TryGetValue(gm.NodeDie_Template.InstanceId, out var barriers)) return target;
+        float radius = BallRadius(gm);
+        float ahead = gm.speednode * GameTime.FixedDeltaTime * LookAheadSteps;
+        _bands.Clear();
+        foreach (var b in barriers)
+        {
+            if (!b.ActiveInHierarchy) continue;
+            var box = b.Get<BoxCollider>();
+            if (box == null || !box.Enabled) continue;
+            var bounds = box.Bounds;
+            if (bounds.Max.Z + radius < ballZ || bounds.Min.Z - radius > ballZ + ahead) continue;
+            _bands.Add((bounds.Min.X - radius - ClearMargin, bounds.Max.X + radius + ClearMargin));
+        }
+        if (_bands.Count == 0) return target;
+        _bands.Sort((p, q) => p.Left.CompareTo(q.Left));
+        // The free stretches between the merged bands, within the ball's reach.
+        float bestLow = 0, bestHigh = 0, bestDistance = float.PositiveInfinity;
+        float low = gm.ball.MinX;
+        int i = 0;
+        while (true)
+        {
+            float high = i < _bands.Count ? _bands[i].Left : gm.ball.MaxX;
+            high = MathF.Min(high, gm.ball.MaxX);
+            if (high > low)
+            {
+                float distance = ballX < low ? low - ballX : ballX > high ? ballX - high : 0;
+                if (distance < bestDistance) (bestLow, bestHigh, bestDistance) = (low, high, distance);
+            }
+            if (i >= _bands.Count) break;
+            low = MathF.Max(low, _bands[i].Right);
+            while (++i < _bands.Count && _bands[i].Left <= low) low = MathF.Max(low, _bands[i].Right);
+        }
+        if (float.IsPositiveInfinity(bestDistance)) return target;
+        return Math.Clamp(target, bestLow, bestHigh);
+    }
+
+    private readonly List<(float Left, float Right)> _bands = [];
+
+    private float BallRadius(Game_Manager gm)
+    {
+        if (_radius < 0)
+            _radius = gm.ball.Get<SphereCollider>() is { } sphere ? sphere.Radius * gm.ball.Transform.LossyScale.X : 0.5f;
+        return _radius;
+    }
+
+    private float _radius = -1;
+    // Barriers this many physics steps ahead already bound the way, so the ball is in their gap before they begin.
+    private const float LookAheadSteps = 3;
+    private const float ClearMargin = 0.06f;
 
     private static float TileZ(Game_Manager gm, Node node) => gm.pos_curent.Z + node.time * gm.speednode;
 

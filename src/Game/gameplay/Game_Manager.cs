@@ -47,6 +47,8 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
     public float[] posXrandom = [-2f, 0f, 2f];
     public PosNodeX posRandom = PosNodeX.mid;
     public float distanceInsNode = 150f;
+    /// <summary>Seconds after a barrier beat in another lane within which a beat gets no barriers (0: none are held back).</summary>
+    public float barrierClearance;
 
     /// <summary>Tiles hit and missed in this run (for the autopilot's report and tests).</summary>
     public int HitCount, MissCount;
@@ -177,11 +179,12 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
         SetBeat(tile, node.time);
         var move = tile.Get<Move>();
         if (move != null) move.act = GameRandom.Range(0, 10) < 5 ? action.run : action.idle;
-        if (GameRandom.Range(0, 10) <= 2)
+        if (GameRandom.Range(0, 10) <= 2 && BarriersClear(k, x))
         {
             node.barrier = true;
             if (move != null) move.act = action.idle;
         }
+        else if (move != null && move.act == action.run && FollowsBarrierBeat(k)) move.act = action.idle;
         node.hop = tile.Transform;
         tile.Transform.SetParent(GamePlay.Transform);
 
@@ -227,6 +230,32 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
 
         node.index = k;
         node_cr = k + 1;
+    }
+
+    /// <summary>
+    /// Whether beat k, its tile at x, may have barriers: not when a beat less than
+    /// <see cref="barrierClearance"/> before it is a barrier beat in another lane or has a
+    /// sliding tile, as no ball could leave that beat's tile or pass its barriers and still
+    /// reach the gap between this beat's barriers in time. Only beats closer than any two of
+    /// an Easy chart are held back.
+    /// </summary>
+    private bool BarriersClear(int k, float x)
+    {
+        for (int j = k - 1; j >= 0 && nodes[k].time - nodes[j].time < barrierClearance; j--)
+        {
+            if (nodes[j].hop is not { } hop) continue;
+            if (nodes[j].barrier && MathF.Abs(hop.Position.X - x) > 0.01f) return false;
+            if (hop.SceneObject.Get<Move>() is { act: action.run }) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a barrier beat comes less than <see cref="barrierClearance"/> before beat k (whose tile then must not slide away from it).</summary>
+    private bool FollowsBarrierBeat(int k)
+    {
+        for (int j = k - 1; j >= 0 && nodes[k].time - nodes[j].time < barrierClearance; j--)
+            if (nodes[j].barrier) return true;
+        return false;
     }
 
     private Vector3 TilePosition(float x, float time) => new(x, pos_curent.Y, pos_curent.Z + time * speednode);

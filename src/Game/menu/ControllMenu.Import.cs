@@ -35,6 +35,8 @@ public sealed partial class ControllMenu
     private readonly Stopwatch _importClock = new();
 
     private Routine? _importRoutine;
+    // Every onset the analysis found, kept for the bands harder than Easy.
+    private List<float> _importOnsets = [];
     private AudioClip? _importClip;
 
     /// <summary>
@@ -70,6 +72,7 @@ public sealed partial class ControllMenu
         yield return request;
         // A list of its own for each import: an analysis given up on may still be writing to the last one.
         _queDataSong = [];
+        _importOnsets = [];
         if (request.AudioClip is not { } clip)
         {
             FailImport(WhyNotLoaded(path, request.Error));
@@ -81,7 +84,7 @@ public sealed partial class ControllMenu
 
         _anal ??= new RhythmAnalyser();
         _anal.Result?.Destroy();
-        var hook = new OnsetHook(_queDataSong);
+        var hook = new OnsetHook(_queDataSong, _importOnsets);
         _anal.OnsetHook = hook.OnOnset;
         importPhase = ImportPhase.Analysing;
         _anal.Analyse(clip, 5);
@@ -134,6 +137,7 @@ public sealed partial class ControllMenu
             FailImport(ImportFailText);
             yield break;
         }
+        ImportedBeats.WriteOnsets(Folders.DataFolder, beatFile, _importOnsets);
         ImportControl?.SetOpenState(false);
 
         for (int i = 0; i < contentAllSong.ChildCount; i++)

@@ -43,6 +43,8 @@ public sealed partial class ControllMenu : Behaviour
     private List<float> _queDataSong = [];
     /// <summary>The main Play button; interactable while the selection can be played.</summary>
     public Button? Playsong;
+    /// <summary>The difficulty chips beside Play.</summary>
+    public DifficultyPicker? difficultyPicker;
     public DataMap dataMap = null!;
     /// <summary>Base height of the all-songs content.</summary>
     public float WidthSizeDefault;

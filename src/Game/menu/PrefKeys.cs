@@ -7,4 +7,8 @@ public static class PrefKeys
     public const string VibrationSetting = "vibrationsetting";
     /// <summary>The graphics quality level 0 to 3, as a decimal string.</summary>
     public const string Quality = "Quality";
+    /// <summary>The difficulty band the player plays at, by its name ("Easy" while absent).</summary>
+    public const string Difficulty = "difficulty";
+    /// <summary>The player's audio offset in whole milliseconds, −300 to +300 (0 while absent).</summary>
+    public const string AudioOffset = "audiooffset";
 }

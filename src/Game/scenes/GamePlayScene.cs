@@ -40,6 +40,7 @@ public static class GamePlayScene
         gm.posDefault_Star = s.posDefault_Star;
         gm.posDefault_Diamond = s.posDefault_Diamond;
         gm.distanceInsNode = s.distanceInsNode;
+        gm.barrierClearance = s.barrierClearance;
         (gm.maxX, gm.minY, gm.maxY, gm.minZ, gm.maxZ) = (s.maxX, s.minY, s.maxY, s.minZ, s.maxZ);
         gm.Node_Template = templates.Tile;
         gm.NodeDie_Template = templates.Barrier;

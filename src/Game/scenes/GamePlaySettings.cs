@@ -18,6 +18,13 @@ public sealed record GamePlaySettings
     public Vector3 posDefault_Star { get; init; } = new(0, 1.1f, 0);
     public Vector3 posDefault_Diamond { get; init; } = new(0, 1.1f, 0);
     public float distanceInsNode { get; init; } = 150f;
+    /// <summary>
+    /// A beat this close (in seconds) after a barrier beat in another lane gets no barriers:
+    /// the ball needs the time to pass the one beat's barrier volumes (tile depth and its own
+    /// size, at the track speed) and a moment more to change lanes before the other's begin.
+    /// Below the 0.3 s between any two beats of the Easy charts.
+    /// </summary>
+    public float barrierClearance => (TileVolume.Z + 2 * BallRadius) / speednode + 0.06f;
     /// <summary>Impulse ranges for breaking tiles: halves fly sideways, up and forward.</summary>
     public float maxX { get; init; } = 3.5f;
     public float minY { get; init; } = 2.5f;

@@ -214,11 +214,33 @@ public static class MenuScene
         menu.txtLastSong.MinFontSize = 30;
         menu.txtLastSong.MaxFontSize = 48;
 
+        BuildDifficulty(bar, menu);
+
         var face = Image(Rect("Play", bar, Ui.Bottom, new Vector2(0, 100), new Vector2(640, 150)), Color.White, MenuArt.PlayPlate, raycast: true);
         var play = face.SceneObject.Add<Button>();
         play.TargetGraphic = face;
         play.OnClick.AddListener(menu.clickPlay);
         Label("Label", face.Transform, Ui.Center, new Vector2(0, 2), new Vector2(640, 130), "PLAY", 76, Theme.Text, font: Theme.DisplayFont, bold: true);
         menu.Playsong = play;
+    }
+
+    /// <summary>The difficulty chips between the song's title and Play: the band the next run plays.</summary>
+    private static void BuildDifficulty(Transform bar, ControllMenu menu)
+    {
+        var strip = Rect("Difficulty", bar, Ui.Bottom, new Vector2(0, 222), new Vector2(1000, 66)).Transform;
+        var picker = strip.SceneObject.Add<DifficultyPicker>();
+        int n = DifficultySetting.Bands.Count;
+        picker.Chips = new Image[n];
+        picker.Labels = new Text[n];
+        const float width = 190, step = 202;
+        for (int i = 0; i < n; i++)
+        {
+            int index = i;
+            var chip = Button("Band" + i, strip, Ui.Center, new Vector2((i - (n - 1) / 2f) * step, 0), new Vector2(width, 62),
+                DifficultySetting.Label(DifficultySetting.Bands[i]), DifficultyPicker.OtherTint, () => picker.Pick(index), Theme.TextDim, 27);
+            picker.Chips[i] = chip.SceneObject.Get<Image>()!;
+            picker.Labels[i] = chip.SceneObject.GetInChildren<Text>(includeInactive: true)!;
+        }
+        menu.difficultyPicker = picker;
     }
 }

@@ -28,5 +28,5 @@ public sealed record MenuSettings
     public int BrowserSlots { get; init; } = 14;
 
     public float TopBarHeight { get; init; } = 190f;
-    public float BottomBarHeight { get; init; } = 330f;
+    public float BottomBarHeight { get; init; } = 400f;
 }

@@ -13,10 +13,14 @@ public sealed class OnsetHook
     public const double MinimumGap = 0.3;
 
     private readonly List<float> _beats;
+    private readonly List<float>? _every;
 
-    public OnsetHook(List<float> beats)
+    /// <param name="beats">Gets the onsets kept.</param>
+    /// <param name="every">When given, gets every onset offered, kept or not (read it only once the analyser is done, too).</param>
+    public OnsetHook(List<float> beats, List<float>? every = null)
     {
         _beats = beats;
+        _every = every;
     }
 
     /// <summary>The last kept time in seconds (0 until one is kept, and again once the list is emptied).</summary>
@@ -25,6 +29,7 @@ public sealed class OnsetHook
     /// <summary>Offers the onset at <paramref name="time"/> seconds; appends it to the list when it is kept.</summary>
     public void OnOnset(double time)
     {
+        _every?.Add((float)time);
         if (_beats.Count == 0) LastKept = 0;
         if (time - LastKept > MinimumGap)
         {
