@@ -60,7 +60,7 @@ public class DifficultyTests : RunFixture
     [InlineData(new[] { "--difficulty", "Easy" }, null, "--difficulty needs --song N or --import FILE")]
     [InlineData(new[] { "--song", "3", "--difficulty", "Hardest" }, null,
         "--difficulty needs one of SuperEasy, Easy, Normal, Advanced, SuperHard, not 'Hardest'")]
-    [InlineData(new[] { "--song", "3", "--difficulty" }, null, "--difficulty needs a value")]
+    [InlineData(new[] { "--song", "3", "--difficulty" }, null, "--difficulty needs a value: --difficulty NAME")]
     public void The_command_line_takes_a_band_for_a_song_or_an_import(string[] args, Difficulty? band, string? error)
     {
         if (error != null)
