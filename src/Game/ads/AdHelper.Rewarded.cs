@@ -42,10 +42,13 @@ public sealed partial class AdHelper
             return;
         }
         openingRewardVideo = true;
+        rewardVideoShown = false;
         ShowVideoRewardAdsProgress();
         // The provider may already have answered with a show failure; the time-out still starts.
         indexTimeout++;
         timeOutRewardAdsRoutine = StartRoutine(TimeOutVideoReward(indexTimeout));
+        rewardRequest++;
+        WatchRequest();
     }
 
     private void ShowVideoRewardAdsProgress()
@@ -82,12 +85,63 @@ public sealed partial class AdHelper
         Development.Log("Ads - OnRewardVideoOpened");
         openingRewardVideo = true;
         StopRoutine(timeOutRewardAdsRoutine);
+        VideoShown();
         EventVideoAds_Show(typeReward, clickShowAdsType);
+    }
+
+    // The network said the video is on screen: from now on its close ends the request, or,
+    // should the close never come, the video leaving the screen does (see WatchOpenedVideo).
+    private void VideoShown()
+    {
+        if (rewardVideoShown || onRewardVideoWatched == null && !openingRewardVideo) return;
+        rewardVideoShown = true;
+        WatchRequest();
+    }
+
+    /// <summary>How long an open request may go with no ad on screen before it ends without a reward.</summary>
+    public const float LostCloseSeconds = 6f;
+
+    private void WatchRequest()
+    {
+        StopRoutine(watchOpenedVideoRoutine);
+        watchOpenedVideoRoutine = StartRoutine(WatchOpenedVideo(rewardRequest));
+    }
+
+    // A network that drops a close (or a failure) would leave the request open for good, and
+    // every later video refused: once no provider has shown an ad for a while, the request
+    // ends, unrewarded (a close or reward that comes later then finds nothing to reward).
+    private IEnumerator WatchOpenedVideo(int request)
+    {
+        float off = 0f;
+        // Its own count of requests: interstitial failures move the time-out's number on.
+        while (rewardRequest == request)
+        {
+            if (!openingRewardVideo) yield break;
+            yield return null;
+            bool showing = false;
+            foreach (var provider in rewardVideoProviders) showing |= provider.IsShowingAd();
+            off = showing ? 0f : off + GameTime.UnscaledDeltaTime;
+            if (off < LostCloseSeconds) continue;
+            if (!openingRewardVideo) yield break;
+            Log.Warning("Ads - no rewarded video on screen and no word from the network; the request ends without a reward");
+            onRewardVideoWatched = null;
+            onRewardVideoFailed = null;
+            openingRewardVideo = false;
+            yield break;
+        }
     }
 
     private void OnRewardVideoClosed()
     {
         Development.Log("Ads - OnRewardVideoClosed");
+        if (!rewardVideoShown)
+        {
+            // No video of this request opened: the close of an earlier one, late.
+            Development.Log("Ads - a close with no video of this request open; ignored");
+            return;
+        }
+        rewardVideoShown = false;
+        StopRoutine(watchOpenedVideoRoutine);
         StopRoutine(timeOutRewardAdsRoutine);
         // Cleared before the call, so that a callback that asks for the next video opens a fresh request.
         var watched = onRewardVideoWatched;
@@ -101,12 +155,14 @@ public sealed partial class AdHelper
     private void OnRewardedVideoAdStarted()
     {
         Development.Log("Ads - OnRewardedVideoAdStarted");
+        VideoShown();
         EventVideoAds_Show(typeReward, clickShowAdsType);
     }
 
     private void OnRewardedVideoAdEnded()
     {
         Development.Log("Ads - OnRewardedVideoAdEnded");
+        VideoShown();
         StopRoutine(timeOutRewardAdsRoutine);
         EventVideoAds_End();
     }
@@ -114,9 +170,12 @@ public sealed partial class AdHelper
     private void OnRewardVideoWatched()
     {
         Development.Log("Ads - on reward video watched " + ProviderName(rewardVideoProviders, iRewardVideoProvider));
+        // The close came first: the reward was granted there and the request is over. A
+        // reward with no video of this request open is an earlier video's, late.
+        if (!openingRewardVideo || !rewardVideoShown) return;
         StopRoutine(timeOutRewardAdsRoutine);
-        // The close came first: the reward was granted there and the request is over.
-        if (!openingRewardVideo) return;
+        rewardVideoShown = false;
+        StopRoutine(watchOpenedVideoRoutine);
         openingRewardVideo = false;
         var reward = typeReward;
         var click = clickShowAdsType;

@@ -38,6 +38,11 @@ public sealed partial class AdHelper : Behaviour
     private Routine? timeOutIntertitialRoutine;
     private Routine? timeOutRewardAdsRoutine;
     private Routine? timeLoadingRewardAdsRoutine;
+    private Routine? watchOpenedVideoRoutine;
+    // The video of the open request has been seen to open or start: only its close or
+    // reward counts, never a late one of an earlier video.
+    private bool rewardVideoShown;
+    private int rewardRequest;
     public bool initialized;
     public int indexIntertitialAdsRetry;
     private readonly Dictionary<string, object> allParamsDics = new(3);

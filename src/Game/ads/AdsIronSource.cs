@@ -145,6 +145,8 @@ public sealed class AdsIronSource : AdsProvider
 
     public override bool IsRewardVideoAvailable() => Sdk.IsRewardedVideoAvailable();
 
+    public override bool IsShowingAd() => Sdk.Overlay is { IsOpen: true };
+
     public override bool IsBannerReady() => throw new NotImplementedException("the IronSource provider does not report banner readiness");
 
     // ---- interstitials ---------------------------------------------------------------

@@ -77,4 +77,10 @@ public abstract class AdsProvider
     public abstract bool IsRewardVideoReady();
     public abstract bool IsBannerReady();
     public abstract bool IsRewardVideoAvailable();
+
+    /// <summary>
+    /// Whether one of this provider's full-screen ads is on screen now; true when the
+    /// provider cannot tell, so nothing is ever ended for it on a guess.
+    /// </summary>
+    public virtual bool IsShowingAd() => true;
 }

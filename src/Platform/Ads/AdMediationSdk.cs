@@ -37,6 +37,7 @@ public sealed class AdMediationSdk
     private double _clock;
     private readonly HashSet<AdUnit> _units = [];
     private readonly Random _random = new();
+    private Random? _chaos;
     private AdMediationDriver? _driver;
     private int _titleIndex;
 
@@ -191,13 +192,13 @@ public sealed class AdMediationSdk
         InterstitialLoadRequests++;
         if (!_units.Contains(AdUnit.Interstitial))
         {
-            After(0, () => InterstitialLoadFailed?.Invoke(InitError(AdUnit.Interstitial)));
+            After(0, () => Raise(() => InterstitialLoadFailed?.Invoke(InitError(AdUnit.Interstitial))));
             return;
         }
         switch (_interstitial)
         {
             case LoadState.Loaded:
-                After(0, () => InterstitialReady?.Invoke());
+                After(0, () => Raise(() => InterstitialReady?.Invoke()));
                 return;
             case LoadState.Loading:
                 return; // the load under way answers for both
@@ -212,14 +213,14 @@ public sealed class AdMediationSdk
             {
                 case AdLoadOutcome.Kind.Fill:
                     _interstitial = LoadState.Loaded;
-                    InterstitialReady?.Invoke();
+                    Raise(() => InterstitialReady?.Invoke());
                     break;
                 case AdLoadOutcome.Kind.Lost:
                     _interstitial = LoadState.Idle;
                     break;
                 default:
                     _interstitial = LoadState.Idle;
-                    InterstitialLoadFailed?.Invoke(outcome.Error!);
+                    Raise(() => InterstitialLoadFailed?.Invoke(outcome.Error!));
                     break;
             }
         });
@@ -235,7 +236,7 @@ public sealed class AdMediationSdk
             var error = !_units.Contains(AdUnit.Interstitial) ? InitError(AdUnit.Interstitial)
                 : Overlay != null ? new AdError(AdError.ShowFailed, "Another ad is on screen")
                 : new AdError(AdError.NotReady, "No ads to show");
-            After(0, () => InterstitialShowFailed?.Invoke(error));
+            After(0, () => Raise(() => InterstitialShowFailed?.Invoke(error)));
             return;
         }
         _interstitial = LoadState.Idle; // the show consumes the loaded ad, whatever happens next
@@ -243,7 +244,7 @@ public sealed class AdMediationSdk
         switch (outcome.Result)
         {
             case AdShowOutcome.Kind.Fail:
-                After(0, () => InterstitialShowFailed?.Invoke(outcome.Error!));
+                After(0, () => Raise(() => InterstitialShowFailed?.Invoke(outcome.Error!)));
                 return;
             case AdShowOutcome.Kind.Lost:
                 return;
@@ -251,8 +252,8 @@ public sealed class AdMediationSdk
         Overlay = new AdOverlay(this, AdUnit.Interstitial, NextTitle(), Settings.interstitialSeconds, outcome, placementName);
         After(0, () =>
         {
-            InterstitialOpened?.Invoke();
-            InterstitialShowSucceeded?.Invoke();
+            Raise(() => InterstitialOpened?.Invoke());
+            Raise(() => InterstitialShowSucceeded?.Invoke());
         });
     }
 
@@ -274,7 +275,7 @@ public sealed class AdMediationSdk
             var error = !_units.Contains(AdUnit.RewardedVideo) ? InitError(AdUnit.RewardedVideo)
                 : Overlay != null ? new AdError(AdError.ShowFailed, "Another ad is on screen")
                 : new AdError(AdError.NotReady, "No ads to show");
-            After(0, () => RewardedVideoShowFailed?.Invoke(error));
+            After(0, () => Raise(() => RewardedVideoShowFailed?.Invoke(error)));
             return;
         }
         _rewarded = LoadState.Idle;
@@ -284,8 +285,8 @@ public sealed class AdMediationSdk
             case AdShowOutcome.Kind.Fail:
                 After(0, () =>
                 {
-                    RewardedVideoShowFailed?.Invoke(outcome.Error!);
-                    RewardedVideoAvailabilityChanged?.Invoke(false);
+                    Raise(() => RewardedVideoShowFailed?.Invoke(outcome.Error!));
+                    Raise(() => RewardedVideoAvailabilityChanged?.Invoke(false));
                 });
                 ScheduleRewardedReload();
                 return;
@@ -300,9 +301,9 @@ public sealed class AdMediationSdk
         Overlay = overlay;
         After(0, () =>
         {
-            RewardedVideoAvailabilityChanged?.Invoke(false);
-            RewardedVideoOpened?.Invoke();
-            RewardedVideoStarted?.Invoke();
+            Raise(() => RewardedVideoAvailabilityChanged?.Invoke(false));
+            Raise(() => RewardedVideoOpened?.Invoke());
+            Raise(() => RewardedVideoStarted?.Invoke());
         });
     }
 
@@ -320,13 +321,13 @@ public sealed class AdMediationSdk
             {
                 case AdLoadOutcome.Kind.Fill:
                     _rewarded = LoadState.Loaded;
-                    RewardedVideoAvailabilityChanged?.Invoke(true);
+                    Raise(() => RewardedVideoAvailabilityChanged?.Invoke(true));
                     return;
                 case AdLoadOutcome.Kind.Lost:
                     break;
                 default:
                     Log.Info("AdMediation: rewarded video not loaded (" + outcome.Error + ")");
-                    RewardedVideoAvailabilityChanged?.Invoke(false);
+                    Raise(() => RewardedVideoAvailabilityChanged?.Invoke(false));
                     break;
             }
             ScheduleRewardedReload();
@@ -347,7 +348,7 @@ public sealed class AdMediationSdk
         int token = ++_bannerLoadToken;
         if (!_units.Contains(AdUnit.Banner))
         {
-            After(0, () => BannerLoadFailed?.Invoke(InitError(AdUnit.Banner)));
+            After(0, () => Raise(() => BannerLoadFailed?.Invoke(InitError(AdUnit.Banner))));
             return;
         }
         var outcome = NextLoad(Script.BannerLoads);
@@ -358,12 +359,12 @@ public sealed class AdMediationSdk
             {
                 case AdLoadOutcome.Kind.Fill:
                     Banner = new AdBanner(this, width, height, position, placementName, NextTitle());
-                    BannerLoaded?.Invoke();
+                    Raise(() => BannerLoaded?.Invoke());
                     break;
                 case AdLoadOutcome.Kind.Lost:
                     break;
                 default:
-                    BannerLoadFailed?.Invoke(outcome.Error!);
+                    Raise(() => BannerLoadFailed?.Invoke(outcome.Error!));
                     break;
             }
         });
@@ -410,8 +411,8 @@ public sealed class AdMediationSdk
             overlay.PlayedToEnd = true;
             if (overlay.Format == AdUnit.RewardedVideo)
             {
-                RewardedVideoEnded?.Invoke();
-                if (!overlay.RewardOnClose) RewardedVideoRewarded?.Invoke(Reward(overlay));
+                Raise(() => RewardedVideoEnded?.Invoke());
+                if (!overlay.RewardOnClose) { var reward = Reward(overlay); Raise(() => RewardedVideoRewarded?.Invoke(reward)); }
             }
         }
         if (overlay.CanClose && PlatformSettings.Headless) Finish(overlay);
@@ -427,8 +428,8 @@ public sealed class AdMediationSdk
     {
         World.AssertMainThread();
         if (overlay != Overlay) return;
-        if (overlay.Format == AdUnit.Interstitial) InterstitialClicked?.Invoke();
-        else RewardedVideoClicked?.Invoke(Reward(overlay));
+        if (overlay.Format == AdUnit.Interstitial) Raise(() => InterstitialClicked?.Invoke());
+        else { var reward = Reward(overlay); Raise(() => RewardedVideoClicked?.Invoke(reward)); }
     }
 
     internal void ClickBanner(AdBanner banner)
@@ -436,10 +437,10 @@ public sealed class AdMediationSdk
         World.AssertMainThread();
         if (banner != Banner) return;
         // The click opens the advertiser's page over the app; the player is back a second later.
-        BannerClicked?.Invoke();
-        BannerScreenPresented?.Invoke();
-        BannerLeftApplication?.Invoke();
-        After(1f, () => BannerScreenDismissed?.Invoke());
+        Raise(() => BannerClicked?.Invoke());
+        Raise(() => BannerScreenPresented?.Invoke());
+        Raise(() => BannerLeftApplication?.Invoke());
+        After(1f, () => Raise(() => BannerScreenDismissed?.Invoke()));
     }
 
     private void Finish(AdOverlay overlay)
@@ -448,11 +449,11 @@ public sealed class AdMediationSdk
         Overlay = null;
         if (overlay.Format == AdUnit.Interstitial)
         {
-            InterstitialClosed?.Invoke();
+            Raise(() => InterstitialClosed?.Invoke());
             return;
         }
-        RewardedVideoClosed?.Invoke();
-        if (overlay.PlayedToEnd && overlay.RewardOnClose) RewardedVideoRewarded?.Invoke(Reward(overlay));
+        Raise(() => RewardedVideoClosed?.Invoke());
+        if (overlay.PlayedToEnd && overlay.RewardOnClose) { var reward = Reward(overlay); Raise(() => RewardedVideoRewarded?.Invoke(reward)); }
         ScheduleRewardedReload();
     }
 
@@ -478,6 +479,47 @@ public sealed class AdMediationSdk
             timer.Action();
         }
     }
+
+    /// <summary>
+    /// Raises a callback, or, with <see cref="AdMediationSettings.callbackChaos"/> set, now and
+    /// then misbehaves as real networks do: drops it, raises it twice, raises it seconds
+    /// late, or holds it past the callbacks that follow it.
+    /// </summary>
+    private void Raise(Action callback)
+    {
+        float chaos = Settings.callbackChaos;
+        if (chaos <= 0f)
+        {
+            callback();
+            return;
+        }
+        var random = _chaos ??= Settings.chaosSeed != 0 ? new Random(Settings.chaosSeed) : new Random();
+        if (random.NextDouble() >= chaos)
+        {
+            callback();
+            return;
+        }
+        switch (random.Next(4))
+        {
+            case 0:
+                ChaosCallbacks++;
+                return; // dropped
+            case 1:
+                callback();
+                After(0, callback);
+                break;
+            case 2:
+                After((float)(0.5 + random.NextDouble() * 3.5), callback);
+                break;
+            default:
+                After((float)(random.NextDouble() * 0.3), callback);
+                break;
+        }
+        ChaosCallbacks++;
+    }
+
+    /// <summary>Callbacks dropped, doubled, delayed or reordered so far by <see cref="AdMediationSettings.callbackChaos"/>.</summary>
+    public int ChaosCallbacks { get; private set; }
 
     private void After(float seconds, Action action) => _timers.Add((_clock + Math.Max(0f, seconds), ++_timerSeq, action));
 

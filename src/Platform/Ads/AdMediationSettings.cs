@@ -28,6 +28,13 @@ public sealed class AdMediationSettings
     /// <summary>Name and amount reported with a rewarded video's reward.</summary>
     public string rewardName = "Virtual Item";
     public int rewardAmount = 1;
+    /// <summary>
+    /// Share of callbacks (0 to 1) that misbehave as a flaky network's do: dropped, raised
+    /// twice, raised seconds late, or after the ones that follow them. 0: all arrive once, in order.
+    /// </summary>
+    public float callbackChaos;
+    /// <summary>Seed of the misbehaviour, for runs that repeat; 0 seeds from the clock.</summary>
+    public int chaosSeed;
     /// <summary>Titles of the simulated advertisers, taken in turn.</summary>
     public string[] titles =
     [
@@ -48,7 +55,13 @@ public sealed class AdMediationSettings
         try
         {
             if (File.Exists(path))
-                return JsonUtility.FromJson<AdMediationSettings>(File.ReadAllText(path)) ?? new AdMediationSettings();
+            {
+                string text = File.ReadAllText(path);
+                var read = string.IsNullOrWhiteSpace(text) ? null : JsonUtility.FromJson<AdMediationSettings>(text);
+                if (read != null) return read;
+                Log.Warning($"AdMediation: settings file '{path}' cannot be used (it is {(text.Trim().Length == 0 ? "empty" : "null")}); using the defaults");
+                return new AdMediationSettings();
+            }
             var defaults = new AdMediationSettings();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             File.WriteAllText(path, JsonUtility.ToJson(defaults));

@@ -265,7 +265,7 @@ public sealed class AdMediationSdkTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_file_in_the_data_folder_decides_fill_and_errors_and_a_damaged_one_falls_back()
+    public void The_settings_file_in_the_data_folder_decides_fill_and_errors_and_a_damaged_or_empty_one_falls_back_with_a_warning()
     {
         File.WriteAllText(_folder.File(AdMediationSettings.FileName), JsonUtility.ToJson(new AdMediationSettings { fillRate = 0f, showErrorCode = 777 }));
         World.Reset(); // a fresh SDK reads the file
@@ -273,10 +273,14 @@ public sealed class AdMediationSdkTests : IDisposable
         Assert.Equal(0f, sdk.Settings.fillRate);
         Assert.Equal(777, sdk.Settings.showErrorCode);
 
-        File.WriteAllText(_folder.File(AdMediationSettings.FileName), "{ not json");
-        var fallback = AdMediationSettings.LoadOrCreate(_folder.File(AdMediationSettings.FileName));
-        Assert.Equal(1f, fallback.fillRate);
-        Assert.True(Log.Memory.Contains(LogLevel.Warning, "cannot be used"));
+        foreach (var damaged in (string[])["{ not json", "", "  \n", "null"])
+        {
+            Log.Memory.Clear();
+            File.WriteAllText(_folder.File(AdMediationSettings.FileName), damaged);
+            var fallback = AdMediationSettings.LoadOrCreate(_folder.File(AdMediationSettings.FileName));
+            Assert.Equal(1f, fallback.fillRate);
+            Assert.True(Log.Memory.Contains(LogLevel.Warning, "cannot be used"), $"'{damaged}' fell back without a word");
+        }
     }
 
     [Fact]
