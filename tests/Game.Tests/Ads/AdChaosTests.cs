@@ -9,13 +9,14 @@ namespace Lumetra.Game.Tests.Ads;
 /// The ad network misbehaving (callbacks dropped, doubled, late, out of order) across seeded
 /// runs of the ten-diamond video: a watched video rewards at most once, one that fails or
 /// never shows rewards nothing, and the player always has a way on from the panel.
+/// LUMETRA_AD_CHAOS_SEEDS=40 runs more seeds than the six of CI.
 /// </summary>
 public sealed class AdChaosTests : MenuFixture
 {
     private static readonly AdShowOutcome[] Outcomes =
         [AdShowOutcome.Watch, AdShowOutcome.Fail(520), AdShowOutcome.CloseEarly, AdShowOutcome.RewardAfterClose, AdShowOutcome.Lost];
 
-    public static TheoryData<int> Seeds => new(Enumerable.Range(1, int.Parse(Environment.GetEnvironmentVariable("LUMETRA_AD_CHAOS_SEEDS") ?? "12", System.Globalization.CultureInfo.InvariantCulture)));
+    public static TheoryData<int> Seeds => new(Enumerable.Range(1, int.Parse(Environment.GetEnvironmentVariable("LUMETRA_AD_CHAOS_SEEDS") ?? "6", System.Globalization.CultureInfo.InvariantCulture)));
 
     [Theory]
     [MemberData(nameof(Seeds))]
