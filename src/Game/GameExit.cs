@@ -11,4 +11,6 @@ public static class GameExit
     public const int AlreadyRunning = 3;
     /// <summary>The game ran, but its progress could not be saved (the data folder cannot be written).</summary>
     public const int NotSaved = 4;
+    /// <summary>No display was found for the window (--headless runs without one).</summary>
+    public const int NoDisplay = 5;
 }

@@ -37,7 +37,7 @@ public sealed class GameOptions
         GameOption.Switch("--autoplay", "let the autopilot play (with --song N or --import FILE; prints one JSON line)", o => o.Autoplay = true),
         new("--screenshot", "FILE", "with --frames N: save a picture of the window after N frames (a .png file)",
             (o, v) => o.Screenshot = v),
-        GameOption.Switch("--verbose", "print info lines of the log too", o => o.Verbose = true),
+        GameOption.Switch("--verbose", "print the log's warnings and info lines too (errors always)", o => o.Verbose = true),
         new("--exec", "\"COMMAND\"", "run a developer-console command once the game has started and print its answer (repeatable; headless too)",
             (o, v) => o._exec.Add(string.IsNullOrWhiteSpace(v) ? throw new ArgumentException("--exec needs a console command, not an empty text") : v))
         { Repeatable = true },

@@ -23,6 +23,12 @@ catch (ArgumentException e)
     Console.Error.WriteLine("lumetra: " + e.Message);
     return GameExit.BadCommandLine;
 }
+// Without a display the window cannot open: say so before anything is touched.
+if (!options.Headless && WindowRun.NoDisplay() is string noDisplay)
+{
+    Console.Error.WriteLine("lumetra: " + noDisplay);
+    return GameExit.NoDisplay;
+}
 var boot = BootOptions.FromCommandLine(options);
 try
 {

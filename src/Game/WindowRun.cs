@@ -4,6 +4,12 @@ using Lumetra.Engine.Raylib;
 /// <summary>Runs the game in a native window (the default), with sound when a device opens.</summary>
 public static class WindowRun
 {
+    /// <summary>Why the window cannot open here, told as the player needs it; null when it can.</summary>
+    public static string? NoDisplay() =>
+        Lumetra.Engine.Raylib.DisplayCheck.Problem() is string why
+            ? why + " The game's window needs a display; --headless runs without one."
+            : null;
+
     public static int Run(GameOptions options, BootOptions boot)
     {
         var host = new WindowHost(new WindowHostOptions

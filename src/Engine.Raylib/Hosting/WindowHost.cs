@@ -77,6 +77,7 @@ public sealed class WindowHost : IDisposable
     {
         World.AssertMainThread();
         if (_open) return;
+        if (DisplayCheck.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (RenderQuality.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
