@@ -34,13 +34,10 @@ internal static unsafe class GlfwInputHook
     {
         Installed = false;
         Events.Clear();
-        if (!NativeLibrary.TryLoad(RL.NativeLibName, typeof(RL).Assembly, null, out nint library))
-            return Fail("raylib's library could not be opened by name");
-        var symbols = ElfSymbols.Of(library, "InitWindow", "PollInputEvents");
-        if (symbols == null) return Fail("raylib's library keeps no readable symbol table");
-        nint currentContext = symbols.Address("glfwGetCurrentContext");
-        nint setMouseButton = symbols.Address("glfwSetMouseButtonCallback");
-        nint setKey = symbols.Address("glfwSetKeyCallback");
+        nint currentContext = GlfwNative.Function("glfwGetCurrentContext");
+        nint setMouseButton = GlfwNative.Function("glfwSetMouseButtonCallback");
+        nint setKey = GlfwNative.Function("glfwSetKeyCallback");
+        if (GlfwNative.Unavailable is string why) return Fail(why);
         if (currentContext == 0 || setMouseButton == 0 || setKey == 0) return Fail("raylib's library names no GLFW callbacks");
 
         nint window = ((delegate* unmanaged<nint>)currentContext)();

@@ -81,6 +81,8 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (RenderQuality.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        bool fit = _options.FitToScreen && !_options.Fullscreen;
+        if (fit) flags |= ConfigFlags.HiddenWindow; // shown once it has its size and place
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title ?? Application.Identity.WindowTitle);
         if (!RL.IsWindowReady())
@@ -88,7 +90,8 @@ public sealed class WindowHost : IDisposable
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ").");
         _open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (fit) FitToMonitor();
         RL.SetTargetFPS(0);              // the host paces the frames itself
         SetIcon();
         if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
@@ -114,6 +117,24 @@ public sealed class WindowHost : IDisposable
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RL.SetWindowIcon(image);
         RL.UnloadImage(image);
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        if (!GlfwNative.TryGetWorkArea(monitor, out int x, out int y, out int w, out int h))
+        {
+            var at = RL.GetMonitorPosition(monitor);
+            (x, y, w, h) = ((int)at.X, (int)at.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+        if (w > 0 && h > 0)
+        {
+            var place = WindowFit.For(x, y, w, h);
+            RL.SetWindowSize(place.Width, place.Height);
+            RL.SetWindowPosition(place.X, place.Y);
+            Log.Info($"Window {place.Width} x {place.Height} at {place.X},{place.Y} on a work area of {w} x {h} at {x},{y}");
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>True when every button and key event reaches the game in order (see <see cref="GlfwInputHook"/>).</summary>

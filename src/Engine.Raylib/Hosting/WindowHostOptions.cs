@@ -10,6 +10,12 @@ public sealed class WindowHostOptions
 
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+    /// <summary>
+    /// When on (the default), the window opens at the largest 9:16 size that fits the
+    /// monitor's work area, centred (<see cref="WindowFit"/>), instead of at
+    /// <see cref="Width"/> x <see cref="Height"/>; --width or --height turn it off.
+    /// </summary>
+    public bool FitToScreen { get; set; } = true;
     /// <summary>The window's title; the application's <see cref="AppIdentity.WindowTitle"/> when null.</summary>
     public string? Title { get; set; }
     public bool Fullscreen { get; set; }
@@ -49,8 +55,8 @@ public sealed class WindowHostOptions
             }
             switch (args[i])
             {
-                case "--width": o.Width = NextInt(); break;
-                case "--height": o.Height = NextInt(); break;
+                case "--width": o.Width = NextInt(); o.FitToScreen = false; break;
+                case "--height": o.Height = NextInt(); o.FitToScreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.MaxFrames = o.ScreenshotFrames = NextInt(); break;
