@@ -72,11 +72,18 @@ public sealed class GameWindowTests
             host.Open();
             var w = new Driver(host, Xdotool.Find(title));
             GameBoot.Start(boot);
-            w.Frames(3); // well inside the splash's second, also on a busy machine
+            // The splash stays up for a second of game time, and a frame adds at most
+            // MaximumDeltaTime to that however long a loaded machine takes over it: ten frames,
+            // or fewer when they are slow, so that neither they nor the shot's can end it.
+            float splashFrom = GameTime.FrameTime;
+            for (int i = 0; i < 10 && GameTime.FrameTime - splashFrom + 2 * GameTime.MaximumDeltaTime < splScene.WaitSeconds; i++)
+                host.RunFrame();
             w.Shot("1-splash.png");
             Assert.Null(ControllMenu.Instance);
 
             w.Until(() => ControllMenu.Instance is { SceneObject.ActiveInHierarchy: true }, 5, "the menu after the splash");
+            Assert.True(GameTime.FrameTime - splashFrom >= splScene.WaitSeconds - 0.001f,
+                $"the menu came {GameTime.FrameTime - splashFrom:0.000} s of game time after the splash");
             var menu = ControllMenu.Instance!;
             w.Frames(20);
             w.Shot("2-menu.png");
@@ -116,7 +123,7 @@ public sealed class GameWindowTests
                 w.Tap(overlay.GetAllInChildren<Button>().First(b => b.SceneObject.Name == "Close").SceneObject);
             }
             w.Until(() => !AdsOnScreen.IsShowing, 5, "the ad to close");
-            w.Seconds(1.5); // the score counts up and the stars come in
+            w.GameSeconds(1.5); // the score counts up and the stars come in
             w.Shot("5-results.png");
             Assert.Equal(0, gm.MissCount);
             Assert.Equal(beats, gm.HitCount);
@@ -158,18 +165,31 @@ public sealed class GameWindowTests
             for (int i = 0; i < n; i++) host.RunFrame();
         }
 
-        public void Seconds(double seconds)
+        /// <summary>Runs frames for this many seconds of game time, the clock the game's animations keep.</summary>
+        public void GameSeconds(double seconds)
         {
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
+            float from = GameTime.FrameTime;
+            Until(() => GameTime.FrameTime - from >= seconds, seconds * 2, $"{seconds} s of game time");
         }
 
+        /// <summary>
+        /// Runs frames until the condition holds, for at most this many seconds of game time: the
+        /// clock the game's own waits keep and, while a song plays, the song's. A loaded machine
+        /// cuts its slow frames short at MaximumDeltaTime and its sound device may play slowly,
+        /// so on the real clock the same steps take longer; a game that stands still (its clock
+        /// held by a song that does not play on) still fails, on a real-time bound.
+        /// </summary>
         public void Until(Func<bool> condition, double seconds, string what)
         {
+            float from = GameTime.FrameTime;
+            double realBound = 30 + 4 * seconds;
             var clock = Stopwatch.StartNew();
             while (!condition())
             {
-                if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"waited {seconds} s for {what}");
+                double game = GameTime.FrameTime - from;
+                if (game > seconds) Assert.Fail($"waited {seconds} s of game time for {what} ({clock.Elapsed.TotalSeconds:0.0} s real)");
+                if (clock.Elapsed.TotalSeconds > realBound)
+                    Assert.Fail($"waited {realBound} s of real time for {what}, in which the game's clock came only {game:0.00} s on");
                 host.RunFrame();
             }
         }
