@@ -23,6 +23,16 @@ public sealed record OnsetDetectorSettings
     public int Lag { get; init; } = 1;
     /// <summary>Weight of the pitch-class flux added to the spectral flux (0: none).</summary>
     public float PitchFluxWeight { get; init; }
+    /// <summary>Weight of the flux of the whitened spectrum (each band over its decaying peak; 0: none).</summary>
+    public float WhitenedFluxWeight { get; init; }
+    /// <summary>Weight of the plain spectral flux when the whitened flux is weighed in.</summary>
+    public float PlainFluxWeight { get; init; } = 1f;
+    /// <summary>Whitening: a band's peak falls by 60 dB over this many seconds.</summary>
+    public double WhiteningSeconds { get; init; } = 10;
+    /// <summary>Whitening: the peak never falls below this band magnitude, so silence is not raised to full scale.</summary>
+    public float WhiteningFloor { get; init; } = 0.5f;
+    /// <summary>Compression of whitened band magnitudes: log(1 + WhitenedLogScale * m / peak).</summary>
+    public float WhitenedLogScale { get; init; } = 10f;
 
     /// <summary>Peak picking: a peak is the maximum within PreMax before and PostMax after (seconds).</summary>
     public double PreMax { get; init; } = 0.03;

@@ -8,7 +8,10 @@ namespace Lumetra.Platform;
 /// that a tone that only wavers in pitch (vibrato, a sliding voice) rises above nothing
 /// and a new note or drum hit does. The pitch-class flux folds the bands onto the twelve
 /// pitch classes and sums their rises: a new note of a run or a chord change shows there
-/// even when the loudness hardly moves.
+/// even when the loudness hardly moves. The whitened flux, when weighed in, is the same
+/// flux over bands divided by their own decaying peaks (each band's recent maximum, never
+/// below a floor), so that a note rises as far in a quiet song or a thin solo band as in
+/// a loud one.
 ///
 /// Every buffer is made in the constructor; the per-frame work allocates nothing.
 /// </summary>
@@ -24,6 +27,9 @@ internal sealed class SpectralNovelty
     private readonly float[][] _history;   // log band spectra of the last Lag + 1 frames
     private readonly float[][] _chroma;    // log pitch-class energies of the last Lag + 1 frames
     private readonly int[] _pitchClass;    // of each band; -1 below the pitched range
+    private readonly float[][] _whitened;  // log whitened band spectra of the last Lag + 1 frames
+    private readonly float[] _peak;        // each band's decaying peak, for whitening
+    private readonly float _peakDecay;     // per frame
     private int _frameIndex;
 
     public SpectralNovelty(OnsetDetectorSettings settings, double rate, int frameLength)
@@ -46,6 +52,11 @@ internal sealed class SpectralNovelty
             _history[i] = new float[_filterBank.Bands];
             _chroma[i] = new float[12];
         }
+        _whitened = new float[depth][];
+        for (int i = 0; i < depth; i++) _whitened[i] = new float[_filterBank.Bands];
+        _peak = new float[_filterBank.Bands];
+        // The peak falls by 60 dB over WhiteningSeconds.
+        _peakDecay = settings.WhiteningSeconds > 0 ? (float)Math.Pow(10, -3.0 / (settings.WhiteningSeconds * settings.FramesPerSecond)) : 0;
         _pitchClass = new int[_filterBank.Bands];
         for (int b = 0; b < _pitchClass.Length; b++)
         {
@@ -59,6 +70,8 @@ internal sealed class SpectralNovelty
     {
         foreach (var h in _history) Array.Clear(h);
         foreach (var c in _chroma) Array.Clear(c);
+        foreach (var w in _whitened) Array.Clear(w);
+        Array.Clear(_peak);
         _frameIndex = 0;
     }
 
@@ -96,6 +109,33 @@ internal sealed class SpectralNovelty
                 if (earlier[o] > reference) reference = earlier[o];
             float rise = value - reference;
             if (rise > 0) flux += rise;
+        }
+
+        float whitenedWeight = _settings.WhitenedFluxWeight;
+        if (whitenedWeight > 0)
+        {
+            // Each band divided by its own recent peak: a soft note in a quiet band rises
+            // as far as a loud one, whatever the song's level.
+            var white = _whitened[t % depth];
+            var whiteBefore = _whitened[((t - _settings.Lag) % depth + depth) % depth];
+            float decay = _peakDecay, floor = _settings.WhiteningFloor, whiteScale = _settings.WhitenedLogScale;
+            float whiteFlux = 0;
+            for (int b = 0; b < bands; b++)
+            {
+                float m = _bands[b];
+                float peak = MathF.Max(MathF.Max(m, floor), decay * _peak[b]);
+                _peak[b] = peak;
+                white[b] = MathF.Log(1 + whiteScale * m / peak);
+            }
+            for (int b = 0; b < bands; b++)
+            {
+                float reference = whiteBefore[b];
+                for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
+                    if (whiteBefore[o] > reference) reference = whiteBefore[o];
+                float rise = white[b] - reference;
+                if (rise > 0) whiteFlux += rise;
+            }
+            flux = _settings.PlainFluxWeight * flux + whitenedWeight * whiteFlux;
         }
 
         float weight = _settings.PitchFluxWeight;

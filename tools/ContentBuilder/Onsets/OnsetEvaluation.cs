@@ -22,7 +22,7 @@ public sealed class OnsetEvaluation
     private readonly bool _aubio;
     private readonly TextWriter _output;
     private readonly StringWriter _report = new();
-    private readonly int _parallel = Math.Max(1, Math.Min(6, Environment.ProcessorCount / 2));
+    private readonly int _parallel = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2));
 
     public OnsetEvaluation(IReadOnlyList<DevSetPiece> pieces, string testFolder, bool aubio, TextWriter output)
     {
@@ -37,22 +37,25 @@ public sealed class OnsetEvaluation
 
     private static OnsetDetectorSettings[] BuildFeatureCandidates()
     {
+        // The plain spectral flux, and the plain and whitened fluxes added, each at a lag of
+        // 10 or 20 ms and at 100 and 200 frames a second. (A 23 ms window, stronger
+        // compression, no or a wider maximum filter across bands and semitone bands never
+        // won a fold.)
         var list = new List<OnsetDetectorSettings>();
-        foreach (double window in new[] { 0.023, 0.046 })
-            foreach (double fps in new[] { 100.0, 200.0 })
-                foreach (int lagMs in new[] { 10, 20 })
-                    foreach (float logScale in new[] { 1f, 10f })
-                    {
-                        int lag = (int)Math.Round(lagMs / 1000.0 * fps);
-                        list.Add(OnsetDetectorSettings.Default with { WindowSeconds = window, FramesPerSecond = fps, Lag = lag, LogScale = logScale });
-                    }
+        var plain = OnsetDetectorSettings.Default with { WindowSeconds = 0.046, LogScale = 1, MaxFilterRadius = 1, BandsPerOctave = 24, WhitenedFluxWeight = 0 };
+        foreach (double fps in new[] { 100.0, 200.0 })
+            foreach (int lagMs in new[] { 10, 20 })
+                list.Add(plain with { FramesPerSecond = fps, Lag = (int)Math.Round(lagMs / 1000.0 * fps) });
+        foreach (double fps in new[] { 100.0, 200.0 })
+            foreach (double seconds in new[] { 10.0, 30.0 })
+                list.Add(plain with { FramesPerSecond = fps, Lag = (int)Math.Round(0.02 * fps), WhitenedFluxWeight = 1, PlainFluxWeight = 1, WhiteningSeconds = seconds, WhiteningFloor = 0.5f, WhitenedLogScale = 10 });
         return list.ToArray();
     }
 
     /// <summary>The peak-picking numbers searched, one at a time, with the values each may take.</summary>
     private static readonly (string Name, double[] Values, Func<OnsetDetectorSettings, double, OnsetDetectorSettings> Set)[] PickingAxes =
     [
-        ("Threshold", [0.5, 0.9, 1.3, 1.6, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0], (s, v) => s with { Threshold = (float)v }),
+        ("Threshold", [0.2, 0.3, 0.5, 0.7, 0.9, 1.3, 1.6, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0, 7.0, 8.0, 10.0], (s, v) => s with { Threshold = (float)v }),
         ("ThresholdRatio", [1.0, 1.25, 1.5, 2.0], (s, v) => s with { ThresholdRatio = (float)v }),
         ("PreMax", [0.02, 0.03, 0.05, 0.07], (s, v) => s with { PreMax = v }),
         ("PostMax", [0.02, 0.03, 0.05], (s, v) => s with { PostMax = v }),
@@ -73,16 +76,21 @@ public sealed class OnsetEvaluation
         Line($"# Onset development set: {_pieces.Count} pieces, {merged.Sum(m => m.Length)} merged annotations, {DevSet.Folds} folds");
         Line();
 
-        // Novelty of every piece for every feature candidate.
+        // Novelty of every piece for every feature candidate, from each piece's mono signal
+        // decoded once.
         var watch = Stopwatch.StartNew();
+        var mono = new MonoClip[_pieces.Count];
+        Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
+            i => mono[i] = MonoClip.Decode(_pieces[i].AudioPath, OnsetDetectorSettings.Default.AnalysisRate));
         var novelty = new Novelty[FeatureCandidates.Length][];
         for (int f = 0; f < FeatureCandidates.Length; f++)
         {
             var settings = FeatureCandidates[f];
             novelty[f] = new Novelty[_pieces.Count];
             Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
-                i => novelty[f][i] = NoveltyOf(_pieces[i].AudioPath, settings));
+                i => novelty[f][i] = NoveltyOf(mono[i], settings));
         }
+        mono = null;
         _output.WriteLine($"(novelty of {FeatureCandidates.Length} feature settings in {watch.Elapsed.TotalSeconds:F0} s)");
 
         // Cross-validation.
@@ -253,33 +261,38 @@ public sealed class OnsetEvaluation
         var results = new (OnsetDetectorSettings Settings, double F)[FeatureCandidates.Length];
         Parallel.For(0, FeatureCandidates.Length, new ParallelOptions { MaxDegreeOfParallelism = _parallel }, f =>
         {
-            var settings = FeatureCandidates[f];
-            double best = PooledF(novelty[f], merged, pieces, settings);
-            for (int sweep = 0; sweep < 3; sweep++)
-            {
-                bool moved = false;
-                foreach (var (_, values, set) in PickingAxes)
-                {
-                    foreach (double v in values)
-                    {
-                        var candidate = set(settings, v);
-                        if (candidate == settings) continue;
-                        double score = PooledF(novelty[f], merged, pieces, candidate);
-                        if (score > best + 1e-9)
-                        {
-                            best = score;
-                            settings = candidate;
-                            moved = true;
-                        }
-                    }
-                }
-                if (!moved) break;
-            }
-            results[f] = (settings, best);
+            results[f] = Search(novelty[f], merged, pieces, FeatureCandidates[f]);
         });
         int winner = 0;
         for (int f = 1; f < results.Length; f++) if (results[f].F > results[winner].F) winner = f;
         return (results[winner].Settings, winner);
+    }
+
+    /// <summary>A coordinate search over the peak picking from <paramref name="settings"/>: each axis in turn, until no value improves the pooled F.</summary>
+    private static (OnsetDetectorSettings Settings, double F) Search(Novelty[] novelty, double[][] merged, int[] pieces, OnsetDetectorSettings settings)
+    {
+        double best = PooledF(novelty, merged, pieces, settings);
+        for (int sweep = 0; sweep < 3; sweep++)
+        {
+            bool moved = false;
+            foreach (var (_, values, set) in PickingAxes)
+            {
+                foreach (double v in values)
+                {
+                    var candidate = set(settings, v);
+                    if (candidate == settings) continue;
+                    double score = PooledF(novelty, merged, pieces, candidate);
+                    if (score > best + 1e-9)
+                    {
+                        best = score;
+                        settings = candidate;
+                        moved = true;
+                    }
+                }
+            }
+            if (!moved) break;
+        }
+        return (settings, best);
     }
 
     private static double PooledF(Novelty[] novelty, double[][] merged, int[] pieces, OnsetDetectorSettings settings)
@@ -296,9 +309,9 @@ public sealed class OnsetEvaluation
         return OnsetScore.Of(merged, times);
     }
 
-    private static Novelty NoveltyOf(string path, OnsetDetectorSettings settings)
+    private static Novelty NoveltyOf(MonoClip clip, OnsetDetectorSettings settings)
     {
-        using var reader = AudioDecoder.OpenBlocks(path);
+        using var reader = clip.Reader();
         var detector = new OnsetDetector(settings, reader.SampleRate);
         var values = new List<float>();
         detector.Novelty(reader, values.Add, null, CancellationToken.None);
@@ -350,7 +363,7 @@ public sealed class OnsetEvaluation
     private static string F3(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
     private static string Describe(OnsetDetectorSettings s) => string.Create(CultureInfo.InvariantCulture,
-        $"WindowSeconds {s.WindowSeconds}, LogScale {s.LogScale}, FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, "
+        $"WindowSeconds {s.WindowSeconds}, LogScale {s.LogScale}, WhitenedFluxWeight {s.WhitenedFluxWeight}, PlainFluxWeight {s.PlainFluxWeight}, WhiteningSeconds {s.WhiteningSeconds}, WhiteningFloor {s.WhiteningFloor}, WhitenedLogScale {s.WhitenedLogScale}, FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, "
         + $"Threshold {s.Threshold}, ThresholdRatio {s.ThresholdRatio}, PreMax {s.PreMax}, PostMax {s.PostMax}, PreAverage {s.PreAverage}, "
         + $"PostAverage {s.PostAverage}, MinDistance {s.MinDistance}, MaskSeconds {s.MaskSeconds}, ForwardMaskRatio {s.ForwardMaskRatio}, "
         + $"BackwardMaskRatio {s.BackwardMaskRatio}, TimeOffset {s.TimeOffset}");
