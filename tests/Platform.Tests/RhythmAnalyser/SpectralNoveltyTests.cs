@@ -43,7 +43,8 @@ public class SpectralNoveltyTests
     [Fact]
     public void The_whitened_flux_of_a_note_hardly_depends_on_the_level_while_the_plain_flux_does()
     {
-        var whitened = OnsetDetectorSettings.Default with { WhitenedFluxWeight = 1, PlainFluxWeight = 0 };
+        // A low floor, so that the quiet tune's bands stay above it.
+        var whitened = OnsetDetectorSettings.Default with { WhitenedFluxWeight = 1, PlainFluxWeight = 0, WhiteningFloor = 0.05f };
         var plain = OnsetDetectorSettings.Default with { WhitenedFluxWeight = 0, PlainFluxWeight = 1 };
         const float quiet = 0.1f;   // 20 dB down
 
