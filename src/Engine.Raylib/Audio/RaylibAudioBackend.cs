@@ -155,6 +155,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public string Name => "raylib";
     public bool FollowsGameClock => false;
+    /// <summary>
+    /// raylib reports no latency of its device: none of its calls tells the period, the
+    /// number of periods or the delay of the sound system behind it, so the player's own
+    /// offset (calibrated in the game) has to cover all of it.
+    /// </summary>
+    public double OutputLatency => 0;
 
     private bool Holding => _paused || _suspended;
     private double Now => _clock.Elapsed.TotalSeconds;

@@ -26,6 +26,12 @@ public interface IAudioBackend
     /// </summary>
     bool FollowsGameClock { get; }
 
+    /// <summary>
+    /// Seconds from the position <see cref="GetTime"/> reports to the moment that sound leaves
+    /// the device, as far as the back end can tell; 0 when it cannot tell.
+    /// </summary>
+    double OutputLatency => 0;
+
     /// <summary>Once per frame, before any behaviour runs: feed streams, advance clocks, notice voices that ended.</summary>
     void Update(float scaledDeltaTime, float unscaledDeltaTime);
 

@@ -329,12 +329,15 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
     public void ReadyGame()
     {
         Clock.SongDelay = delayAudio;
+        Clock.Latency = AudioOffsetSetting.RunLatency;
         Clock.Restart();
         gamestate = GameState.Playing;
         windparticle?.Play();
         ball.Anim?.Play("run");
-        _songDueAt = GameTime.Time + delayAudio;
-        Invoke(nameof(PlaySound), delayAudio);
+        // The song starts ahead of the ball by the latency, so its beats are heard as the ball meets their tiles.
+        float start = (float)Clock.SongStartsAt;
+        _songDueAt = GameTime.Time + start;
+        Invoke(nameof(PlaySound), Math.Max(0, start));
     }
 
     private float _songDueAt = -1;
@@ -349,7 +352,7 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
         if (_songDueAt >= 0)
         {
             float late = GameTime.Time - _songDueAt;
-            if (late > 0 && late < 0.5f) audio.Time += late;
+            if (late > 0 && late < 0.5f + Math.Max(0, (float)Clock.Latency)) audio.Time += late;
             _songDueAt = -1;
         }
     }

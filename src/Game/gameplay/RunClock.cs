@@ -18,6 +18,16 @@ public sealed class RunClock
     /// <summary>Seconds between the tap and the start of the song.</summary>
     public double SongDelay { get; set; }
 
+    /// <summary>
+    /// Seconds between the song's position and the player hearing it (the device's latency
+    /// and the player's audio offset): the song runs this much ahead of the ball, so that a
+    /// tile meets the ball as its beat is heard.
+    /// </summary>
+    public double Latency { get; set; }
+
+    /// <summary>Seconds of play at which the song starts from its beginning: the delay less the latency.</summary>
+    public double SongStartsAt => SongDelay - Latency;
+
     /// <summary>Changes at every restart, so that what keeps a start of its own (the ball's) takes a new one.</summary>
     public int Run { get; private set; }
 
@@ -38,12 +48,13 @@ public sealed class RunClock
     /// <summary>One physics step of play.</summary>
     public void Advance(double seconds) => Elapsed += seconds;
 
-    /// <summary>Where in the song beat <paramref name="beat"/> is heard.</summary>
+    /// <summary>Where in the song beat <paramref name="beat"/> is (its sample; it is heard <see cref="Latency"/> after the song plays it).</summary>
     public double SongPositionOf(double beat) => beat;
 
     /// <summary>
     /// Where the run stands in its song now, as the player hears it: the song's own position
-    /// while it plays, else the run's count (before the song starts, and once it has ended).
+    /// while it plays less the latency, else the run's count (before the song starts, and once
+    /// it has ended).
     /// </summary>
-    public double SongNow(AudioSource song) => song.IsPlaying && song.Clip != null ? song.Time : TrackTime;
+    public double SongNow(AudioSource song) => song.IsPlaying && song.Clip != null ? song.Time - Latency : TrackTime;
 }

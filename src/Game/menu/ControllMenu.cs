@@ -45,6 +45,8 @@ public sealed partial class ControllMenu : Behaviour
     public Button? Playsong;
     /// <summary>The difficulty chips beside Play.</summary>
     public DifficultyPicker? difficultyPicker;
+    /// <summary>The calibration screen of the audio offset (opened from the settings).</summary>
+    public SceneObject? pn_calibration;
     public DataMap dataMap = null!;
     /// <summary>Base height of the all-songs content.</summary>
     public float WidthSizeDefault;

@@ -5,7 +5,7 @@ using Lumetra.Platform;
 
 /// <summary>
 /// The settings panel: sound on or off (for this run of the game), haptics on or off and
-/// the graphics quality level 0 to 3 (both stored). The button of the stored quality level
+/// the graphics quality level 0 to 3 and the audio offset (all three stored). The button of the stored quality level
 /// is shown green. The advertising identifier that ads see can be replaced by a new one.
 /// </summary>
 public sealed class SettingManager : Behaviour
@@ -14,6 +14,8 @@ public sealed class SettingManager : Behaviour
     public Image[] GraphicSetting_Btn = new Image[4];
     public Text Sound_txt = null!;
     public Text Vibration_txt = null!;
+    /// <summary>Shows the audio offset.</summary>
+    public Text? AudioOffset_txt;
 
     public const string SoundOnText = "Sound: On", SoundOffText = "Sound: Off";
     public const string VibrationOnText = "Vibration: On", VibrationOffText = "Vibration: Off";
@@ -31,7 +33,24 @@ public sealed class SettingManager : Behaviour
         Vibration_txt.Value = Prefs.GetInt(PrefKeys.VibrationSetting) == 1 ? VibrationOffText : VibrationOnText;
     }
 
-    protected override void OnEnable() => Highlight(StoredQuality() ?? UnstoredQuality);
+    protected override void OnEnable()
+    {
+        Highlight(StoredQuality() ?? UnstoredQuality);
+        ShowOffset();
+    }
+
+    /// <summary>Moves the audio offset by <paramref name="by"/> ms (stored, kept within its range).</summary>
+    public void OffsetChange(int by)
+    {
+        AudioOffsetSetting.Set(AudioOffsetSetting.Milliseconds + by);
+        ShowOffset();
+    }
+
+    /// <summary>Shows the stored audio offset.</summary>
+    public void ShowOffset()
+    {
+        if (AudioOffset_txt != null) AudioOffset_txt.Value = AudioOffsetSetting.Text(AudioOffsetSetting.Milliseconds);
+    }
 
     /// <summary>Switches the sound off or on again (not stored).</summary>
     public void SoundChange()

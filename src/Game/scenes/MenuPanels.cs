@@ -13,7 +13,7 @@ public static class MenuPanels
 {
     public static SceneObject Settings(Transform parent, ControllMenu menu, Button gear, Transform popupHost)
     {
-        var card = Card(parent, "Settings", new Vector2(920, 1320), out var panel);
+        var card = Card(parent, "Settings", new Vector2(920, 1560), out var panel);
         var manager = panel.Add<SettingManager>();
         Title(card, "SETTINGS");
         CloseCross(card, () => panel.SetActive(false));
@@ -36,15 +36,17 @@ public static class MenuPanels
             manager.GraphicSetting_Btn[i] = b.SceneObject.Get<Image>()!;
         }
 
-        Button("Rate", card, Ui.Top, new Vector2(-185, -790), new Vector2(350, 110), "RATE US", Theme.Star,
+        AudioOffsetRow(card, parent, menu, manager);
+
+        Button("Rate", card, Ui.Top, new Vector2(-185, -1030), new Vector2(350, 110), "RATE US", Theme.Star,
             () => menu.showPanel(menu.pn_rate), Theme.ButtonText, 42);
         var feedback = RatingPopupTemplate();
-        Button("Feedback", card, Ui.Top, new Vector2(185, -790), new Vector2(350, 110), "FEEDBACK", Theme.AccentAlt,
+        Button("Feedback", card, Ui.Top, new Vector2(185, -1030), new Vector2(350, 110), "FEEDBACK", Theme.AccentAlt,
             () =>
             {
                 if (World.FindFirst<starControl>() == null) feedback.Instantiate(popupHost);
             }, Theme.ButtonText, 42);
-        var more = Button("MoreGames", card, Ui.Top, new Vector2(0, -930), new Vector2(720, 110), "MORE GAMES",
+        var more = Button("MoreGames", card, Ui.Top, new Vector2(0, -1170), new Vector2(720, 110), "MORE GAMES",
             Color.White.WithAlpha(0.12f), () => { }, Theme.Text, 42);
         more.OnClick.AddListener(more.SceneObject.Add<More_game>().BTn_moregame);
         Button("Privacy", card, Ui.Top, new Vector2(-185, -1060), new Vector2(350, 90), "Privacy policy", Color.Clear,
@@ -54,6 +56,44 @@ public static class MenuPanels
         Button("Quit", card, Ui.Bottom, new Vector2(0, 90), new Vector2(360, 100), "Quit game", Theme.Miss.WithAlpha(0.85f), menu.QuitGame,
             Theme.ButtonText, Theme.SmallSize);
         return panel;
+    }
+
+    /// <summary>The audio offset in the settings: its value with − and + and the way to the calibration screen.</summary>
+    private static void AudioOffsetRow(Transform card, Transform panels, ControllMenu menu, SettingManager manager)
+    {
+        Label("AudioOffset", card, Ui.Top, new Vector2(0, -720), new Vector2(800, 60), "AUDIO OFFSET", Theme.SmallSize, Theme.TextDim, font: Theme.DisplayFont);
+        manager.AudioOffset_txt = Label("OffsetValue", card, Ui.Top, new Vector2(-190, -815), new Vector2(220, 90),
+            AudioOffsetSetting.Text(AudioOffsetSetting.Milliseconds), Theme.BodySize, Theme.Text, font: Theme.DisplayFont, bold: true);
+        Button("OffsetLess", card, Ui.Top, new Vector2(-355, -815), new Vector2(100, 100), "-", Color.White.WithAlpha(0.12f),
+            () => manager.OffsetChange(-AudioOffsetSetting.StepMilliseconds), Theme.Text, 60);
+        Button("OffsetMore", card, Ui.Top, new Vector2(-25, -815), new Vector2(100, 100), "+", Color.White.WithAlpha(0.12f),
+            () => manager.OffsetChange(AudioOffsetSetting.StepMilliseconds), Theme.Text, 60);
+        var calibration = Calibration(panels, menu);
+        calibration.Saved = _ => manager.ShowOffset();
+        Button("Calibrate", card, Ui.Top, new Vector2(225, -815), new Vector2(330, 100), "CALIBRATE", Theme.AccentAlt,
+            () => calibration.SceneObject.SetActive(true), Theme.ButtonText, 40);
+        Label("OffsetHint", card, Ui.Top, new Vector2(0, -905), new Vector2(820, 60), "Sound heard late? Raise it, or calibrate.",
+            Theme.SmallSize - 6, Theme.TextDim);
+    }
+
+    /// <summary>The calibration screen: its click track, the taps counted, the result, SAVE and AGAIN.</summary>
+    public static AudioCalibration Calibration(Transform parent, ControllMenu menu)
+    {
+        var card = Card(parent, "Calibration", new Vector2(920, 1100), out var panel);
+        Title(card, "AUDIO OFFSET");
+        CloseCross(card, () => panel.SetActive(false));
+        // Built asleep: the screen starts its track each time it is opened, not now.
+        var calibration = panel.Add<AudioCalibration>();
+        calibration.Track = new SceneObject("Clicks", panel.Transform).Add<AudioSource>();
+        calibration.Status = Label("Status", card, Ui.Top, new Vector2(0, -260), new Vector2(820, 140), "", Theme.BodySize - 4, Theme.Text);
+        calibration.Progress = Label("Progress", card, Ui.Top, new Vector2(0, -380), new Vector2(820, 70), "", Theme.SmallSize, Theme.TextDim);
+        calibration.Result = Label("Result", card, Ui.Center, new Vector2(0, -20), new Vector2(820, 200), "", Theme.BodySize, Theme.Star,
+            font: Theme.DisplayFont, bold: true);
+        calibration.Save = Pill(card, "Save", Ui.Bottom, new Vector2(0, 250), new Vector2(480, 130), "SAVE", MenuArt.GemPlate,
+            calibration.SaveOffset, Theme.ButtonText, 56);
+        calibration.Again = Secondary(card, "Again", new Vector2(0, 100), new Vector2(320, 90), "Again", calibration.Restart);
+        menu.pn_calibration = panel;
+        return calibration;
     }
 
     private static Template RatingPopupTemplate() => new("RatingPopup", parent =>

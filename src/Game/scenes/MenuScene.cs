@@ -88,6 +88,7 @@ public static class MenuScene
         keys.AddPanel(menu.pn_unlocksongdimond, menu.back_unlocksongdimond);
         keys.AddPanel(menu.pn_view10dimond, menu.back_view10dimond);
         keys.AddPanel(menu.pn_noINternet, menu.BTn_backInternet);
+        keys.AddPanel(menu.pn_calibration!, () => menu.pn_calibration!.SetActive(false));
         keys.AddPanel(settings, () => settings.SetActive(false));
         keys.AddPanel(menu.Pn_shop, menu.BTn_backShop);
 
