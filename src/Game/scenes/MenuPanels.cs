@@ -49,9 +49,9 @@ public static class MenuPanels
         var more = Button("MoreGames", card, Ui.Top, new Vector2(0, -1170), new Vector2(720, 110), "MORE GAMES",
             Color.White.WithAlpha(0.12f), () => { }, Theme.Text, 42);
         more.OnClick.AddListener(more.SceneObject.Add<More_game>().BTn_moregame);
-        Button("Privacy", card, Ui.Top, new Vector2(-185, -1060), new Vector2(350, 90), "Privacy policy", Color.Clear,
+        Button("Privacy", card, Ui.Top, new Vector2(-185, -1300), new Vector2(350, 90), "Privacy policy", Color.Clear,
             () => StoreLinks.Open(StoreLinks.PrivacyPolicyPage), Theme.AccentAlt, 36);
-        Button("ResetAdId", card, Ui.Top, new Vector2(185, -1060), new Vector2(350, 90), "Reset ad ID", Color.Clear,
+        Button("ResetAdId", card, Ui.Top, new Vector2(185, -1300), new Vector2(350, 90), "Reset ad ID", Color.Clear,
             () => menu.ShowMessage(manager.ResetAdvertisingId()), Theme.AccentAlt, 36);
         Button("Quit", card, Ui.Bottom, new Vector2(0, 90), new Vector2(360, 100), "Quit game", Theme.Miss.WithAlpha(0.85f), menu.QuitGame,
             Theme.ButtonText, Theme.SmallSize);
