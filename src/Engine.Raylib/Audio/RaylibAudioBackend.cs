@@ -132,16 +132,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public bool DeviceKeepsTime { get; private init; } = true;
 
-    /// <summary>Plays a second of silence for a tenth of a second: a real device has played at most that much.</summary>
+    /// <summary>
+    /// Plays two seconds of silence for a tenth of a second: a real device has played at most
+    /// that much (and a buffer), a device that keeps no time all it was given. The stream is
+    /// refilled at least 40 times first, however long a loaded machine keeps this thread
+    /// waiting between them (up to a second): given only a few refills, such a device would
+    /// have taken no more than a real one and pass for one.
+    /// </summary>
     private static bool MeasureDeviceKeepsTime()
     {
-        using var silence = NativeBlock.Wav(new float[22050], 1, 22050);
+        using var silence = NativeBlock.Wav(new float[2 * 22050], 1, 22050);
         var music = OpenFromMemory(".wav", silence);
         if (!RL.IsMusicValid(music)) return true;
         music.Looping = false;
         RL.PlayMusicStream(music);
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 0.1)
+        for (int fed = 0; (clock.Elapsed.TotalSeconds < 0.1 || fed < 40) && clock.Elapsed.TotalSeconds < 1; fed++)
         {
             RL.UpdateMusicStream(music);
             Thread.Sleep(2);
