@@ -73,6 +73,12 @@ internal sealed unsafe class FontFace : IDisposable
         }
         if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidDataException($"raylib could not load the font '{Path}'.");
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // raylib keeps each glyph's own picture beside the atlas; drawing needs only the atlas.
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            RL.UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
         _atlases[i] = font;
         return font;
     }
