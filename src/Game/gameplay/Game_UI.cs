@@ -26,6 +26,12 @@ public sealed class Game_UI : Singleton<Game_UI>
     public SceneObject btn_norevival = null!;
     public bool revival;
     public SceneObject pn_endgame = null!;
+    /// <summary>The pause panel: its buttons, and the resume countdown shown over the frozen run.</summary>
+    public SceneObject pn_pause = null!;
+    public SceneObject pause_buttons = null!;
+    public Text txt_pausecount = null!;
+    /// <summary>The pause control at the top of the run (shown while the run plays).</summary>
+    public SceneObject? btn_pause;
     public SceneObject pn_rate = null!;
     public SceneObject pn_thank = null!;
     public SceneObject star1 = null!, star2 = null!, star3 = null!, star4 = null!, star5 = null!;
@@ -169,6 +175,47 @@ public sealed class Game_UI : Singleton<Game_UI>
         gm.Active_ChildBall(false);
         if (gm.diamond != null && !gm.diamond.IsDestroyed) gm.diamond.SetActive(false);
         if (gm.star != null && !gm.star.IsDestroyed) gm.star.SetActive(false);
+    }
+
+    // ---- pause ---------------------------------------------------------------------
+
+    /// <summary>Shows the pause panel: its buttons, or (counting) the resume countdown alone.</summary>
+    public void ShowPausePanel(bool counting)
+    {
+        pn_pause.SetActive(true);
+        pause_buttons.SetActive(!counting);
+        txt_pausecount.SceneObject.SetActive(counting);
+    }
+
+    public void HidePausePanel() => pn_pause.SetActive(false);
+
+    /// <summary>The HUD's pause control.</summary>
+    public void Btn_pause() => Singleton<Game_Manager>.Instance!.PauseGame();
+
+    public void Pause_Resume() => Singleton<Game_Manager>.Instance!.ResumeGame();
+
+    /// <summary>Restarts the run from the pause panel, as the results' restart does.</summary>
+    public void Pause_Restart()
+    {
+        HidePausePanel();
+        Singleton<Game_Manager>.Instance!.EndPause();
+        Restart();
+    }
+
+    /// <summary>Leaves the paused run for the menu, as the results' way back does.</summary>
+    public void Pause_Menu()
+    {
+        HidePausePanel();
+        Singleton<Game_Manager>.Instance!.EndPause();
+        Back_menu();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (btn_pause == null) return;
+        var gm = Singleton<Game_Manager>.Instance;
+        bool show = gm != null && gm.gamestate == GameState.Playing;
+        if (btn_pause.ActiveSelf != show) btn_pause.SetActive(show);
     }
 
     // ---- leaving the run -----------------------------------------------------------

@@ -59,6 +59,22 @@ public sealed class DesktopKeys : Behaviour
 
     private void RunKeys(Game_Manager gm)
     {
+        bool pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P);
+        if (gm.gamestate == GameState.Playing && pauseKey)
+        {
+            gm.PauseGame();
+            return;
+        }
+        if (gm.gamestate == GameState.Pause)
+        {
+            // Escape or P on the panel resumes; during the countdown they hold the run again.
+            if (pauseKey)
+            {
+                if (gm.IsCountingDown) gm.PauseGame();
+                else gm.ResumeGame();
+            }
+            return;
+        }
         if (gm.gamestate == GameState.Playing)
         {
             int step = 0;

@@ -48,6 +48,7 @@ public static class GamePlayHud
 
         ui.pn_taptostart = BuildTapToStart(top, ui);
         BuildRevival(root, ui);
+        BuildPause(root, top, ui);
         ui.pn_endgame = ResultsPanel.Build(root, ui);
         BuildRating(root, ui);
         return ui;
@@ -97,6 +98,30 @@ public static class GamePlayHud
         Label("Steer", panel.Transform, Bottom, new Vector2(0, 140), new Vector2(1000, 70), "Drag left and right to steer",
             Theme.SmallSize, Theme.TextDim);
         return panel.SceneObject;
+    }
+
+    /// <summary>The pause control at the top left, and the pause panel with Resume, Restart and Menu and the resume countdown.</summary>
+    private static void BuildPause(Transform parent, Transform top, Game_UI ui)
+    {
+        ui.btn_pause = Button("Pause", top, new Vector2(0, 1), new Vector2(90, -90), new Vector2(110, 110), "II",
+            new Color(1, 1, 1, 0.14f), ui.Btn_pause, Theme.Text, 54).SceneObject;
+        ui.btn_pause.SetActive(false);
+
+        var overlay = Overlay("Pause", parent);
+        ui.pn_pause = overlay.SceneObject;
+        var buttons = Panel("Card", overlay.Transform, Center, new Vector2(0, 60), new Vector2(760, 860), Theme.Panel);
+        ui.pause_buttons = buttons.SceneObject;
+        Label("Title", buttons.Transform, Ui.Top, new Vector2(0, -120), new Vector2(700, 120), "PAUSED", Theme.TitleSize, Theme.Text,
+            font: Theme.DisplayFont, bold: true);
+        Button("Resume", buttons.Transform, Center, new Vector2(0, 60), new Vector2(560, 150), "▶  RESUME", Theme.AccentAlt, ui.Pause_Resume);
+        Button("Restart", buttons.Transform, Center, new Vector2(0, -130), new Vector2(560, 120), "RESTART", new Color(1, 1, 1, 0.14f),
+            ui.Pause_Restart, Theme.Text);
+        Button("Menu", buttons.Transform, Center, new Vector2(0, -290), new Vector2(560, 120), "MENU", new Color(1, 1, 1, 0.14f),
+            ui.Pause_Menu, Theme.Text);
+        ui.txt_pausecount = Label("Count", overlay.Transform, Center, new Vector2(0, 120), new Vector2(500, 400), "3", 320, Theme.Text,
+            font: Theme.DisplayFont, bold: true);
+        ui.txt_pausecount.SceneObject.SetActive(false);
+        ui.pn_pause.SetActive(false);
     }
 
     private static void BuildRevival(Transform parent, Game_UI ui)
