@@ -252,7 +252,7 @@ public sealed class Game_UI : Singleton<Game_UI>
     {
         SetStars(5);
         var address = StorePageAddress();
-        if (address.Length > 0) Lumetra.Engine.Application.OpenURL(address);
+        if (address.Length > 0) StoreLinks.Open(address);
         StartRoutine(ThankYou());
         Prefs.SetInt(CountSongKey, 6);
     }

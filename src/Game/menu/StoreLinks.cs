@@ -1,4 +1,5 @@
 using Lumetra.Engine;
+using Lumetra.Engine.UI;
 using Lumetra.Utils;
 
 /// <summary>
@@ -33,7 +34,14 @@ public static class StoreLinks
         return baseAddress.Length == 0 || appId.Length == 0 ? "" : baseAddress + Uri.EscapeDataString(appId);
     }
 
-    /// <summary>Opens <paramref name="address"/> in the system's browser; an empty address is logged and skipped.</summary>
+    /// <summary>The title of the card shown when no browser opens.</summary>
+    public const string NoBrowserTitle = "NO BROWSER";
+
+    /// <summary>
+    /// Opens <paramref name="address"/> in the system's browser; an empty address is logged
+    /// and skipped. When no browser can be opened the address goes on the clipboard and a
+    /// card tells the player so, with the address, over whatever is on screen.
+    /// </summary>
     public static void Open(string address)
     {
         if (address.Length == 0)
@@ -41,6 +49,11 @@ public static class StoreLinks
             Log.Warning("No address is set for this page in the build settings; nothing opened");
             return;
         }
-        Lumetra.Engine.Application.OpenURL(address);
+        if (Lumetra.Engine.Application.OpenURL(address)) return;
+        Clipboard.Text = address;
+        Canvas? card = null;
+        card = NoticeCard.Build(NoBrowserTitle,
+            $"No web browser could be opened for\n{address}\n\nThe address is on the clipboard: paste it into a browser.",
+            "OK", () => { if (card != null) SceneObject.Destroy(card.SceneObject); }, alone: false);
     }
 }

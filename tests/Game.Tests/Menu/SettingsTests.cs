@@ -152,6 +152,38 @@ public class SettingsTests : MenuFixture
         }
     }
 
+    [Fact]
+    public void A_page_no_browser_opens_goes_on_the_clipboard_and_a_card_says_so_over_the_menu_or_the_run()
+    {
+        var menu = OpenMenu();
+        Lumetra.Engine.Application.UrlOpener = url => { Opened.Add(url); return false; };
+        string page = StoreLinks.PrivacyPolicyPage;
+        Assert.StartsWith("https://", page);
+
+        OpenSettings(menu.SceneObject);
+        Tap(FindButton(SettingsPanel, "Privacy").SceneObject);
+        Assert.Equal([page], Opened);
+        Assert.Equal(page, Clipboard.Text);
+        var card = World.FindAll<Text>().Single(t => t.SceneObject.Name == "Message" && t.Value.Contains(page));
+        Assert.Contains("clipboard", card.Value);
+        Tap(FindButton(card.RectTransform.RootCanvas!.SceneObject, "Button").SceneObject);
+        Assert.DoesNotContain(World.FindAll<Text>(), t => t.Value.Contains(page));
+
+        // The run's five-star rating, with the menu hidden behind the run.
+        menu.SceneObject.SetActive(false);
+        Opened.Clear();
+        SceneManager.LoadSceneNow(GamePlayScene.Name, LoadSceneMode.Additive);
+        Singleton<DataMap>.Instance!.QueDataSong = [1f, 1.5f, 2f];
+        World.FindFirst<Game_Manager>(includeInactive: true)!.GamePlay.SetActive(true);
+        Host.Step();
+        var hud = World.FindFirst<Game_UI>()!;
+        hud.click_5star();
+        Host.Step();
+        Assert.Equal([StoreLinks.AppStorePage], Opened);
+        Assert.Equal(StoreLinks.AppStorePage, Clipboard.Text);
+        Assert.Contains(World.FindAll<Text>(), t => t.SceneObject.ActiveInHierarchy && t.Value.Contains(StoreLinks.AppStorePage));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(9)]
