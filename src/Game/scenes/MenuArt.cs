@@ -85,7 +85,7 @@ public static class MenuArt
         float t = y / 127f;
         var body = Color.Lerp(H2a1a66, H120c38, t);
         float rim = Math.Clamp(3f - edge, 0f, 1f);
-        return Color.Lerp(body, H8a7cff, rim * 0.7f).WithAlpha(0.98f * inside);
+        return Color.Lerp(body, H8a7cff, rim * 0.7f).WithAlpha(inside); // opaque inside the rim, so nothing behind shows through
     }));
 
     /// <summary>The Play button's face: a magenta-to-violet pill.</summary>

@@ -199,7 +199,7 @@ public static class MenuPanels
     public static SceneObject Loading(Transform parent, ControllMenu menu, MenuSettings s)
     {
         var panel = Fill("Loading", parent);
-        Image(panel, Color.FromHex("#070720").WithAlpha(0.94f), raycast: true);
+        Image(panel, Color.FromHex("#070720"), raycast: true);
         var loading = panel.SceneObject.Add<Loading_GamePLay>();
         panel.SceneObject.Add<LoadGameplay>();
         loading.Scene_menu = menu.SceneObject;

@@ -65,7 +65,9 @@ public static class ResultsPanel
             Theme.TextDim, TextAnchor.MiddleLeft);
         var byDiamond = Button("UnlockDiamond", offer, new Vector2(1, 0.5f), new Vector2(-140, -20), new Vector2(240, 100), "",
             Theme.Diamond, end.Btn_diamond);
-        end.txt_diamond = Label("Price", byDiamond.Transform, Center, Vector2.Zero, new Vector2(240, 100), "", Theme.BodySize - 4,
+        // The price with the diamond it is counted in.
+        Image(Rect("Gem", byDiamond.Transform, new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(64)), Color.White, MenuArt.Gem);
+        end.txt_diamond = Label("Price", byDiamond.Transform, Center, new Vector2(30, 0), new Vector2(160, 100), "", Theme.BodySize - 4,
             Theme.ButtonText, font: Theme.DisplayFont, bold: true);
         end.btn_diamond = byDiamond.SceneObject;
         end.btn_video = Button("UnlockVideo", offer, new Vector2(1, 0.5f), new Vector2(-140, -20), new Vector2(240, 100), "▶ FREE",
@@ -86,7 +88,9 @@ public static class ResultsPanel
         var vcard = Panel("Card", viewAds.Transform, Center, Vector2.Zero, new Vector2(820, 600), Theme.Panel).Transform;
         Label("Title", vcard, Ui.Top, new Vector2(0, -110), new Vector2(760, 100), "Not enough diamonds", Theme.BodySize + 4, Theme.Text,
             font: Theme.DisplayFont, bold: true);
-        Button("Watch", vcard, Center, new Vector2(0, -20), new Vector2(560, 140), "▶ +10 ◆", Theme.Diamond, end.viewads_10diamond);
+        // The game's cyan diamond, as on the menu's offer (a glyph in the button's text colour would be black).
+        Image(Rect("Gem", vcard, Center, new Vector2(0, 70), new Vector2(120)), Color.White, MenuArt.Gem);
+        Button("Watch", vcard, Center, new Vector2(0, -90), new Vector2(560, 130), "▶ WATCH  +10", Theme.Diamond, end.viewads_10diamond);
         Button("Close", vcard, Bottom, new Vector2(0, 80), new Vector2(300, 90), "Close", new Color(1, 1, 1, 0.12f), end.back_viewads,
             Theme.TextDim, Theme.SmallSize);
         end.pn_viewads = viewAds.SceneObject;

@@ -33,7 +33,8 @@ public static class Theme
     // UI
     public static readonly Color Text = Color.White;
     public static readonly Color TextDim = Color.FromHex("#b9b3e6");
-    public static readonly Color Panel = Color.FromHex("#1b1446f0");
+    // Opaque: the text behind a panel must not show through it.
+    public static readonly Color Panel = Color.FromHex("#1b1446");
     public static readonly Color PanelEdge = Color.FromHex("#6a5cff");
     public static readonly Color Dim = new(0.02f, 0.01f, 0.08f, 0.78f);
     public static readonly Color Accent = Color.FromHex("#ff3fd2");
