@@ -75,6 +75,28 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>
+    /// Scrolls as little as needed for <paramref name="item"/> (a rect inside the content) to
+    /// lie wholly in the viewport, with <paramref name="margin"/> canvas units to spare above
+    /// and below where there is room; an item taller than the viewport shows its top.
+    /// </summary>
+    public void ScrollIntoView(RectTransform item, float margin = 0f)
+    {
+        World.AssertMainThread();
+        if (Content == null) return;
+        Canvas.ForceUpdateCanvases();
+        var screen = item.ScreenRect;
+        if (!Viewport.ScreenToLocal(new Vector2(screen.XMin, screen.YMin), out var low) ||
+            !Viewport.ScreenToLocal(new Vector2(screen.XMax, screen.YMax), out var high)) return;
+        var view = Viewport.Rect;
+        float top = view.YMax - margin, bottom = view.YMin + margin;
+        float dy = 0f;
+        if (high.Y > top || high.Y - low.Y > top - bottom) dy = top - high.Y;   // above: move the content down
+        else if (low.Y < bottom) dy = bottom - low.Y;                          // below: move it up
+        Velocity = 0f;
+        if (dy != 0f) MoveContent(dy);
+    }
+
     /// <summary>Stops a glide.</summary>
     public void StopMovement() => Velocity = 0;
 

@@ -202,6 +202,67 @@ public sealed partial class ControllMenu
         }
     }
 
+    // ---- moving the selection with the keys -------------------------------------------
+
+    /// <summary>Space kept above and below a row scrolled into view, in canvas units.</summary>
+    public const float ScrollMargin = 40f;
+
+    /// <summary>The content of the list on show.</summary>
+    public Transform VisibleContent => ObjFavorite.ActiveSelf ? contentFavorite : contentAllSong;
+
+    /// <summary>The visible list's rows of songs (imported and catalogue, not the privacy row), in their order on screen.</summary>
+    public List<SceneObject> SongRows()
+    {
+        var content = VisibleContent;
+        var rows = new List<SceneObject>(content.ChildCount);
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var obj = content.GetChild(i).SceneObject;
+            if (obj.ActiveSelf && (obj.Get<thanhSong>() != null || obj.Get<SongItem>() != null)) rows.Add(obj);
+        }
+        return rows; // the grid lays them out in this order
+
+    }
+
+    /// <summary>The row of the saved selection in the visible list, or -1.</summary>
+    public int SelectedRow(List<SceneObject> rows)
+    {
+        var c = database.Instance.dataConfig;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i].Get<thanhSong>();
+            if (row != null && !c.IsSelectMySong && row.indexSong == c.lastSongPlay) return i;
+            var item = rows[i].Get<SongItem>();
+            if (item != null && c.IsSelectMySong && item.GetId() == c.lastSongPlay) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Selects the row <paramref name="step"/> rows below the selected one (above for a negative step), as a tap on it does, and scrolls it into view.</summary>
+    public void MoveSelection(int step)
+    {
+        var rows = SongRows();
+        if (rows.Count == 0) return;
+        int at = SelectedRow(rows);
+        int next = at < 0 ? (step > 0 ? 0 : rows.Count - 1) : Math.Clamp(at + step, 0, rows.Count - 1);
+        if (next == at) return;
+        var obj = rows[next];
+        if (obj.Get<thanhSong>() is { } row) row.PreviewSong();
+        else obj.Get<SongItem>()?.PreviewSong();
+        ScrollIntoView(obj);
+    }
+
+    /// <summary>Scrolls the visible list so that the saved selection's row is in view.</summary>
+    public void ScrollToSelection()
+    {
+        var rows = SongRows();
+        int at = SelectedRow(rows);
+        if (at >= 0) ScrollIntoView(rows[at]);
+    }
+
+    private static void ScrollIntoView(SceneObject row) =>
+        row.Transform.Parent?.Parent?.SceneObject.Get<ScrollRect>()?.ScrollIntoView(RectTransform.Of(row), ScrollMargin);
+
     /// <summary>Carries on with the preview that was paused (or starts the loaded one).</summary>
     public void ResumePreview()
     {

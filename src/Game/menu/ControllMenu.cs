@@ -142,6 +142,14 @@ public sealed partial class ControllMenu : Behaviour
             BuildAllSongs();
         }
         changeTextDiamond();
+        // The selection in view, also when it sits far down a list the game started on.
+        StartRoutine(ScrollToSelectionAfterLayout());
+    }
+
+    private System.Collections.IEnumerator ScrollToSelectionAfterLayout()
+    {
+        yield return null; // the rows made this frame are laid out by then
+        ScrollToSelection();
     }
 
     /// <summary>Shows the diamond balance.</summary>

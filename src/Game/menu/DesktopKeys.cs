@@ -3,9 +3,11 @@ using Lumetra.Engine.UI;
 
 /// <summary>
 /// The desktop's keys beside the mouse. Left/Right arrows (or A/D) steer the ball one lane
-/// at a time, moving it as a drag would; Space or Enter taps (starts a run from "tap to
-/// start", presses Play in the menu); Escape goes back: it closes the front panel, or
-/// leaves the results (or a run not yet started) for the menu. Lives on the menu's kept root.
+/// at a time, moving it as a drag would; in the menu Up/Down (or W/S) move the selection
+/// from row to row, as a tap on the row does, and scroll it into view; Space or Enter taps
+/// (starts a run from "tap to start", presses Play in the menu, which plays the selection);
+/// Escape goes back: it closes the front panel, or leaves the results (or a run not yet
+/// started) for the menu. Lives on the menu's kept root.
 /// </summary>
 public sealed class DesktopKeys : Behaviour
 {
@@ -122,6 +124,16 @@ public sealed class DesktopKeys : Behaviour
                 close();
                 return;
             }
+            return;
+        }
+        int move = 0;
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) move--;
+        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) move++;
+        if (move != 0)
+        {
+            foreach (var (isOpen, _) in _menuPanels)
+                if (isOpen()) return;
+            if (!menu.panelOutOF.ActiveInHierarchy) menu.MoveSelection(move);
             return;
         }
         if (!TapKey) return;

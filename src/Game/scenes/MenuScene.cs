@@ -208,7 +208,11 @@ public static class MenuScene
         var bar = Rect("PlayBar", parent, Ui.Bottom, Vector2.Zero, new Vector2(1080, s.BottomBarHeight), new Vector2(0.5f, 0)).Transform;
         Image(Fill("Shade", bar), Color.FromHex("#070b2a").WithAlpha(0.9f), raycast: true);
         Image(Rect("Edge", bar, Ui.Top, Vector2.Zero, new Vector2(1080, 4), new Vector2(0.5f, 1)), Theme.PanelEdge.WithAlpha(0.5f));
-        Label("NowPlaying", bar, Ui.Top, new Vector2(0, -42), new Vector2(900, 44), "NOW PLAYING", 30, Theme.TextDim, font: Theme.DisplayFont);
+        var caption = Label("NowPlaying", bar, Ui.Top, new Vector2(0, -42), new Vector2(900, 44), NowPlayingLabel.Playing, 30, Theme.TextDim,
+            font: Theme.DisplayFont);
+        var follow = caption.SceneObject.Add<NowPlayingLabel>();
+        follow.Label = caption;
+        follow.Preview = menu.audioBG;
         menu.txtLastSong = Label("LastSong", bar, Ui.Top, new Vector2(0, -92), new Vector2(900, 64), "", 48, Theme.Text,
             font: Theme.DisplayFont, bold: true);
         menu.txtLastSong.BestFit = true;

@@ -50,6 +50,22 @@ public class ScrollTests
     }
 
     [Fact]
+    public void Scrolling_a_row_into_view_moves_the_content_as_little_as_needed_and_never_past_its_ends()
+    {
+        var (view, content) = Build();
+        var rows = Enumerable.Range(0, 15).Select(k => UIScene.Rect(content, "row" + k, new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1),
+            new Vector2(0, -200 * k), new Vector2(0, 200))).ToArray();
+        _host.Step();
+        // Row k spans 200 k to 200 (k + 1) below the content's top; the view shows 1000 units.
+        (int Row, float Margin, float Y)[] steps = [(3, 0, 0), (7, 0, 600), (6, 0, 600), (2, 0, 400), (14, 0, 2000), (0, 0, 0), (5, 50, 250)];
+        foreach (var (row, margin, y) in steps)
+        {
+            view.ScrollIntoView(rows[row], margin);
+            Assert.Equal(y, content.AnchoredPosition.Y, 2);
+        }
+    }
+
+    [Fact]
     public void The_wheel_scrolls_by_notches_and_stops_at_the_ends()
     {
         var (view, content) = Build();

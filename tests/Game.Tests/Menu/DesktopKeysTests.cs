@@ -85,4 +85,71 @@ public class DesktopKeysTests : MenuFixture
         PressKey(Key.Enter);
         Assert.True(menu.LoadingGame.ActiveSelf);
     }
+
+    /// <summary>Whether the row lies wholly inside its list's viewport on the screen.</summary>
+    private static bool InView(SceneObject row)
+    {
+        Lumetra.Engine.UI.Canvas.ForceUpdateCanvases();
+        var r = Lumetra.Engine.UI.RectTransform.Of(row).ScreenRect;
+        var view = row.Transform.Parent!.Parent!.SceneObject.Get<Lumetra.Engine.UI.ScrollRect>()!.ScreenClipRect;
+        return r.YMin >= view.YMin - 0.5f && r.YMax <= view.YMax + 0.5f;
+    }
+
+    [Fact]
+    public void Up_and_down_move_the_selection_row_by_row_into_view_and_Enter_plays_it()
+    {
+        var menu = OpenMenu(SaveTestCatalogue.Songs(30));
+        Host.RunFrames(2);
+        Assert.Equal(0, Db.dataConfig.lastSongPlay);
+
+        foreach (var (key, song) in new[] { (Key.Down, 1), (Key.S, 2), (Key.Up, 1), (Key.W, 0), (Key.Up, 0) })
+        {
+            PressKey(key);
+            Host.Step();
+            Assert.Equal((false, song), (Db.dataConfig.IsSelectMySong, Db.dataConfig.lastSongPlay));
+            Assert.Equal(song, menu.lastMusic);
+            Assert.Single(Rows<thanhSong>(menu.contentAllSong), r => r.imgKhung.SceneObject.ActiveSelf);
+        }
+        // Far down the list: every step keeps the selected row in view.
+        for (int i = 1; i <= 27; i++)
+        {
+            PressKey(Key.Down);
+            Host.Step();
+            Assert.True(InView(Row(i).SceneObject), $"row {i} is out of view");
+        }
+        Assert.False(InView(Row(0).SceneObject));
+        // Song 27 is free: Enter plays it.
+        PressKey(Key.Enter);
+        Assert.True(menu.LoadingGame.ActiveSelf);
+        Assert.Equal((false, 27), (Db.dataConfig.IsSelectMySong, Db.dataConfig.lastSongPlay));
+    }
+
+    [Fact]
+    public void The_caption_over_the_selection_says_whether_its_preview_plays_or_is_paused()
+    {
+        var menu = OpenMenu(); // the shipped songs, whose previews play
+        var caption = FindCaption(menu);
+        RunUntil(() => menu.audioBG.IsPlaying, 10);
+        Host.Step();
+        Assert.Equal(NowPlayingLabel.Playing, caption.Value);
+        Row(0).PreviewSong(); // the selected row again: pauses its preview
+        Host.Step();
+        Assert.Equal(NowPlayingLabel.Paused, caption.Value);
+        Row(0).PreviewSong();
+        Host.Step();
+        Assert.Equal(NowPlayingLabel.Playing, caption.Value);
+    }
+
+    [Fact]
+    public void A_start_with_the_selection_far_down_the_list_shows_its_row()
+    {
+        Prefs.SetString(database.DataConfigKey, "{\"lastSongPlay\":24}");
+        OpenMenu(SaveTestCatalogue.Songs(30));
+        Host.RunFrames(3);
+        Assert.Equal(24, Db.dataConfig.lastSongPlay);
+        Assert.True(InView(Row(24).SceneObject), "the selected row is out of view");
+    }
+
+    private static Lumetra.Engine.UI.Text FindCaption(ControllMenu menu) =>
+        menu.SceneObject.GetAllInChildren<Lumetra.Engine.UI.Text>().Single(t => t.SceneObject.Name == "NowPlaying");
 }
