@@ -31,6 +31,35 @@ internal static unsafe class GlfwNative
     }
 
     /// <summary>
+    /// Starts GLFW ahead of raylib, which goes on into drawing set-up (and crashes the
+    /// process) when GLFW cannot start: it does not check. A connection to the display that
+    /// fails for a moment on a busy X server is tried again for up to
+    /// <paramref name="patience"/>. Once started, raylib's own start finds GLFW running. True
+    /// when GLFW runs, or when its functions cannot be found here (raylib starts it then).
+    /// </summary>
+    public static bool TryStart(TimeSpan patience, out string? problem)
+    {
+        problem = null;
+        nint init = Function("glfwInit");
+        if (init == 0) return true;
+        var start = (delegate* unmanaged<int>)init;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int attempt = 1; ; attempt++)
+        {
+            if (start() != 0)
+            {
+                if (attempt > 1) Log.Warning($"The display answered at attempt {attempt}, after {clock.Elapsed.TotalSeconds:0.0} s.");
+                return true;
+            }
+            if (clock.Elapsed >= patience) break;
+            Thread.Sleep(100);
+        }
+        problem = "The window system could not be started: DISPLAY=" +
+                  (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + " did not accept the game's connection.";
+        return false;
+    }
+
+    /// <summary>
     /// The work area of monitor <paramref name="index"/> (raylib's numbering, which is GLFW's):
     /// the desktop without its panels and docks; false when it cannot be asked.
     /// </summary>

@@ -78,6 +78,7 @@ public sealed class WindowHost : IDisposable
         World.AssertMainThread();
         if (_open) return;
         if (DisplayCheck.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
+        if (!GlfwNative.TryStart(TimeSpan.FromSeconds(3), out string? noStart)) throw new InvalidOperationException(noStart);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (RenderQuality.Antialiasing) flags |= ConfigFlags.Msaa4xHint;

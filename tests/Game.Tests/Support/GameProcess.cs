@@ -21,7 +21,8 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game; without <paramref name="display"/> it has no display to open a window on.</summary>
     /// <param name="asUser">Run as this user id (through setpriv; only root may).</param>
     /// <param name="program">Another program than the game's (the test assembly, to run a <see cref="ChildVerbs"/> verb).</param>
-    public static GameProcess Start(IEnumerable<string> args, bool display = false, string? asUser = null, string? program = null)
+    /// <param name="displayName">The X display to open the window on instead of the tests' own.</param>
+    public static GameProcess Start(IEnumerable<string> args, bool display = false, string? asUser = null, string? program = null, string? displayName = null)
     {
         var info = new ProcessStartInfo(asUser == null ? DotnetHost() : "setpriv")
         {
@@ -33,6 +34,11 @@ public sealed class GameProcess : IDisposable
         if (!display)
         {
             info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        if (displayName != null)
+        {
+            info.Environment["DISPLAY"] = displayName;
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (asUser != null)
@@ -49,9 +55,9 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end (at most two minutes).</summary>
-    public static GameProcess Run(IEnumerable<string> args, bool display = false, string? asUser = null, string? program = null)
+    public static GameProcess Run(IEnumerable<string> args, bool display = false, string? asUser = null, string? program = null, string? displayName = null)
     {
-        var game = Start(args, display, asUser, program);
+        var game = Start(args, display, asUser, program, displayName);
         game.WaitForExit();
         return game;
     }
