@@ -88,7 +88,10 @@ public sealed class WindowInputTests(WindowFixture window, ITestOutputHelper out
                     Assert.True(clock.Elapsed.TotalSeconds < 10, "xdotool did not finish");
                 }
             }
-            for (int i = 0; i < 5; i++) { host.RunFrame(); began += CountBegan(); }
+            // A loaded X server may hand the last events over late: wait for them a while (a
+            // lost click never comes).
+            var tail = Stopwatch.StartNew();
+            for (int i = 0; i < 5 || (began < clicks && tail.Elapsed.TotalSeconds < 3); i++) { host.RunFrame(); began += CountBegan(); }
             output.WriteLine($"{began} of {clicks} clicks of 8 ms seen ({(host.HasInputEvents ? "events" : "polled state")})");
             Assert.Equal(clicks, began);
         });
