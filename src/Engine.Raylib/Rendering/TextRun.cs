@@ -23,19 +23,19 @@ internal static class TextRun
             var (f, g) = fonts.Glyph(face, value[i]);
             float rasterHeight = size * f.Metrics.HeightEm * pixelsPerUnit;
             var atlas = f.AtlasFor(rasterHeight);
-            var rec = atlas.Recs[g];
-            if (rec.Width > 0 && rec.Height > 0)
+            var glyph = atlas.Glyph(g);
+            if (glyph.Visible)
             {
-                var glyph = atlas.Glyphs[g];
+                var rec = glyph.Rec;
                 float k = size * f.Metrics.HeightEm / atlas.BaseSize;
-                float pad = atlas.GlyphPadding;
+                const float pad = GlyphAtlas.Padding;
                 float top = baseline + f.Metrics.AscentEm * size - (glyph.OffsetY - pad) * k;
                 float left = pen + (glyph.OffsetX - pad) * k;
                 float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
-                float tw = atlas.Texture.Width, th = atlas.Texture.Height;
+                float tw = atlas.PageSize, th = atlas.PageSize;
                 float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
                 float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
-                QuadBatch.Quad(atlas.Texture.Id, color,
+                QuadBatch.Quad(glyph.Texture, color,
                     Vector2.Transform(new Vector2(left, top), m), new Vector2(u0, v0),
                     Vector2.Transform(new Vector2(left, top - h), m), new Vector2(u0, v1),
                     Vector2.Transform(new Vector2(left + w, top - h), m), new Vector2(u1, v1),
