@@ -85,7 +85,12 @@ public sealed class WindowHost : IDisposable
         bool fit = _options.FitToScreen && !_options.Fullscreen;
         if (fit) flags |= ConfigFlags.HiddenWindow; // shown once it has its size and place
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title ?? Application.Identity.WindowTitle);
+        // Made at the size it will have where GLFW can tell the work area already: a window
+        // resized after it opens keeps its first (multisampled) framebuffer beside the new one.
+        var (width, height) = (_options.Width, _options.Height);
+        if (fit && GlfwNative.TryGetWorkArea(0, out int wx, out int wy, out int ww, out int wh))
+            (_, _, width, height) = WindowFit.For(wx, wy, ww, wh);
+        RL.InitWindow(width, height, _options.Title ?? Application.Identity.WindowTitle);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ").");
@@ -131,7 +136,7 @@ public sealed class WindowHost : IDisposable
         if (w > 0 && h > 0)
         {
             var place = WindowFit.For(x, y, w, h);
-            RL.SetWindowSize(place.Width, place.Height);
+            if (place.Width != RL.GetScreenWidth() || place.Height != RL.GetScreenHeight()) RL.SetWindowSize(place.Width, place.Height);
             RL.SetWindowPosition(place.X, place.Y);
             Log.Info($"Window {place.Width} x {place.Height} at {place.X},{place.Y} on a work area of {w} x {h} at {x},{y}");
         }
