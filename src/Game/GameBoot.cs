@@ -25,6 +25,8 @@ public static class GameBoot
             throw new GameAlreadyRunningException(Folders.DataFolder);
         if (options.Logging) EngineLogging.Start(options.Verbose);
         Lumetra.Platform.PlatformSettings.Headless = options.Headless;
+        // Nothing draws without a window: its pictures are not painted unless read.
+        MenuArtCache.PaintWhenRead = options.Headless;
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         // The stored graphics level, before a window opens: the window's anti-aliasing is chosen from it.
         SettingManager.ApplyStoredQuality();

@@ -8,7 +8,8 @@ using Lumetra.Engine;
 /// file (the renderer loads it straight to the graphics card; no pixels stay in memory); a
 /// picture painted now keeps its pixels for this run, and its file is written in the
 /// background. Pictures that cannot be written (a read-only data folder) are painted again
-/// next time, nothing else changes.
+/// next time, nothing else changes. Without a window (<see cref="PaintWhenRead"/>) a picture
+/// is painted only when something reads its pixels, which nothing does there.
 /// </summary>
 public static class MenuArtCache
 {
@@ -20,20 +21,33 @@ public static class MenuArtCache
     private static readonly object Gate = new();
     private static Task _writes = Task.CompletedTask;
 
+    /// <summary>
+    /// Whether pictures missing from the cache wait to be painted until their pixels are
+    /// read (no window draws them) rather than being painted as they are asked for. Set by
+    /// the boot for the whole process.
+    /// </summary>
+    public static bool PaintWhenRead { get; set; }
+
     /// <summary>The folder of this build's pictures in the current data folder.</summary>
     public static string Folder => Path.Combine(Folders.DataFolder, FolderName, Key);
 
     /// <summary>The picture <paramref name="name"/> of the given size, from the cache or painted by <paramref name="paint"/> (RGBA, rows top down).</summary>
-    public static Texture Get(string name, int width, int height, Func<byte[]> paint) => Get(Folder, name, width, height, paint);
+    public static Texture Get(string name, int width, int height, Func<byte[]> paint) =>
+        Get(Folder, name, width, height, paint, PaintWhenRead);
 
-    public static Texture Get(string folder, string name, int width, int height, Func<byte[]> paint)
+    /// <summary>As <see cref="Get(string, int, int, Func{byte[]})"/>, in <paramref name="folder"/>; <paramref name="whenRead"/> puts the painting off until the pixels are read.</summary>
+    public static Texture Get(string folder, string name, int width, int height, Func<byte[]> paint, bool whenRead = false)
     {
         string file = Path.Combine(folder, name + ".png");
         if (HasPicture(file, width, height)) return new Texture(name, width, height, null, file);
-        byte[] pixels = paint();
-        if (pixels.Length != width * height * 4) throw new ArgumentException($"the picture '{name}' was painted at the wrong size", nameof(paint));
-        lock (Gate) _writes = _writes.ContinueWith(_ => Write(folder, file, width, height, pixels), TaskScheduler.Default);
-        return new Texture(name, width, height, pixels);
+        byte[] PaintAndKeep()
+        {
+            byte[] pixels = paint();
+            if (pixels.Length != width * height * 4) throw new ArgumentException($"the picture '{name}' was painted at the wrong size", nameof(paint));
+            lock (Gate) _writes = _writes.ContinueWith(_ => Write(folder, file, width, height, pixels), TaskScheduler.Default);
+            return pixels;
+        }
+        return whenRead ? new Texture(name, width, height, PaintAndKeep) : new Texture(name, width, height, PaintAndKeep());
     }
 
     /// <summary>Waits until every picture painted so far is written (tests; a quit does not wait).</summary>

@@ -1,3 +1,4 @@
+using Lumetra.Game.Tests.Support;
 using Lumetra.Engine;
 using Lumetra.Utils;
 using Xunit;
@@ -128,7 +129,7 @@ public class ResultsTests : RunFixture
             Assert.Equal(next, Db.dataConfig.lastSongPlay);
             Assert.False(Hud.pn_endgame.ActiveSelf);
             // The next run is built from the new song's beats once they are in.
-            Assert.True(Host.RunUntil(() => Manager.IsRunReady, 500));
+            Assert.True(Host.StepUntil(() => Manager.IsRunReady));
             Assert.Equal(Singleton<DataMap>.Instance!.QueDataSong.Count, Manager.nodes.Count);
             Assert.Equal(asset.Nameid, ReadDataSong.Instance.QueueSong);
         }

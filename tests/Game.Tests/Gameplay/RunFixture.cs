@@ -1,3 +1,4 @@
+using Lumetra.Game.Tests.Support;
 using Lumetra.Engine;
 using Xunit;
 
@@ -30,7 +31,7 @@ public abstract class RunFixture : IDisposable
     protected Game_Manager StartSong(int song, bool autoplay = false)
     {
         SongStarter.Start(song, autoplay);
-        Assert.True(Host.RunUntil(() => World.FindFirst<Game_Manager>() is { IsRunReady: true }, 500), "the run never became ready");
+        Assert.True(Host.StepUntil(() => World.FindFirst<Game_Manager>() is { IsRunReady: true }), "the run never became ready");
         return Manager;
     }
 

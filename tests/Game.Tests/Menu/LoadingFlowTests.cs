@@ -1,3 +1,4 @@
+using Lumetra.Game.Tests.Support;
 using Lumetra.Engine;
 using Xunit;
 
@@ -108,7 +109,7 @@ public class LoadingFlowTests : MenuFixture
         RunUntil(() => RunRoot is { GamePlay.ActiveSelf: true }, 6);
 
         Assert.True(ReadDataSong.Instance.IsReadyFor(Db.BaseSong[2].Nameid));
-        Assert.True(Host.RunUntil(() => RunRoot!.IsRunReady, 300));
+        Assert.True(Host.StepUntil(() => RunRoot!.IsRunReady));
     }
 
     [Fact]

@@ -48,6 +48,32 @@ public sealed class MenuArtCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_picture_put_off_until_read_is_painted_on_its_first_read_only_and_then_kept()
+    {
+        string folder = Path.Combine(_root, MenuArtCache.FolderName, "build-a");
+        int painted = 0;
+        var texture = MenuArtCache.Get(folder, "gear", 24, 16, () => { Interlocked.Increment(ref painted); return Gradient(24, 16); }, whenRead: true);
+        MenuArtCache.Flush();
+        Assert.Equal(0, painted);
+        Assert.False(texture.IsPainted);
+        Assert.False(File.Exists(Path.Combine(folder, "gear.png")));
+
+        // Readers on several threads at once still get one painting.
+        var reads = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => texture.Pixels)));
+        Assert.All(reads, r => Assert.Equal(Gradient(24, 16), r));
+        Assert.Equal(1, painted);
+        Assert.True(texture.IsPainted);
+        MenuArtCache.Flush();
+        Assert.Equal(Gradient(24, 16), new RaylibTextureDecoder().Decode(File.ReadAllBytes(Path.Combine(folder, "gear.png")), "gear").Pixels);
+
+        // A picture painted at the wrong size fails when read, and leaves no file.
+        var wrong = MenuArtCache.Get(folder, "bag", 8, 8, () => Gradient(4, 4), whenRead: true);
+        Assert.Throws<ArgumentException>(() => wrong.Pixels);
+        MenuArtCache.Flush();
+        Assert.False(File.Exists(Path.Combine(folder, "bag.png")));
+    }
+
+    [Fact]
     public void Another_build_paints_afresh_and_removes_the_older_builds_pictures()
     {
         string old = Path.Combine(_root, MenuArtCache.FolderName, "build-a");
@@ -90,6 +116,8 @@ public sealed class MenuArtCacheTests : IDisposable
         try
         {
             var texture = MenuArtCache.Get("probe", 4, 4, () => Gradient(4, 4));
+            // Painted now, or on this first read where a headless start put painting off.
+            Assert.NotNull(texture.Pixels);
             MenuArtCache.Flush();
             Assert.Equal(Path.Combine(_root, "art", MenuArtCache.Key), MenuArtCache.Folder);
             Assert.True(File.Exists(Path.Combine(MenuArtCache.Folder, "probe.png")));

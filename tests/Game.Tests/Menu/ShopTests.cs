@@ -1,3 +1,4 @@
+using Lumetra.Game.Tests.Support;
 using Lumetra.Engine;
 using Lumetra.Engine.UI;
 using Lumetra.Platform;
@@ -246,7 +247,7 @@ public class ShopTests : MenuFixture
     {
         Tap(Menu.Playsong!.SceneObject);
         RunUntil(() => RunRoot is { GamePlay.ActiveSelf: true }, 6);
-        Assert.True(Host.RunUntil(() => RunRoot!.IsRunReady, 300));
+        Assert.True(Host.StepUntil(() => RunRoot!.IsRunReady));
         return RunRoot!;
     }
 
