@@ -77,11 +77,16 @@ public static class GameBoot
         return true;
     }
 
-    /// <summary>The second step after <see cref="StartFirstPicture"/>: the process-wide services, behind the splash.</summary>
+    /// <summary>
+    /// The second step after <see cref="StartFirstPicture"/>, behind the splash: the
+    /// process-wide services, then the menu, made asleep while the splash waits, so that the
+    /// splash's load of it only wakes it (and the window readies its pictures meanwhile).
+    /// </summary>
     public static void StartServices(BootOptions options)
     {
         GameServices.Create(options.Songs, options.Characters);
         if (!options.Headless) SaveNotice.ShowIfNeeded();
+        SceneManager.Prepare(MenuScene.BuildIndex);
     }
 
     /// <summary>

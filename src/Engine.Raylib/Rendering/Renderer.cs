@@ -20,6 +20,7 @@ public sealed class Renderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly ITextMeasurer _previousMeasurer;
     private readonly (Func<string> Get, Action<string> Set)? _previousClipboard;
+    private readonly SceneWarmUp _warmUp;
 
     public Renderer(string? fontsFolder = null)
     {
@@ -30,7 +31,12 @@ public sealed class Renderer : IDisposable
         Text.Measurer = _fonts;
         _previousClipboard = Clipboard.System;
         Clipboard.System = (static () => RL.GetClipboardText_() ?? "", static text => RL.SetClipboardText(text));
+        _warmUp = new SceneWarmUp(_textures, _fonts);
+        SceneManager.ScenePrepared += _warmUp.Add;
     }
+
+    /// <summary>Pictures and glyph atlases of a scene made ahead of its load that are still to be readied.</summary>
+    public int WarmUpPending => _warmUp.Pending;
 
     public FontLibrary Fonts => _fonts;
 
@@ -73,6 +79,7 @@ public sealed class Renderer : IDisposable
         Rlgl.SetMatrixProjection(restoreProjection);
         Rlgl.SetMatrixModelView(restoreModelView);
         _textures.Sweep();
+        _warmUp.Run(SceneWarmUp.FrameBudget);
     }
 
     private Letterbox _box;
@@ -144,6 +151,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        SceneManager.ScenePrepared -= _warmUp.Add;
         if (ReferenceEquals(Text.Measurer, _fonts)) Text.Measurer = _previousMeasurer;
         Clipboard.System = _previousClipboard;
         _scene.Dispose();

@@ -51,20 +51,20 @@ internal sealed unsafe class TextureCache : IDisposable
         e.Version = texture.Version;
         if (texture.Pixels is { } pixels)
         {
-            int mipmaps = MipmapCount(texture.Width, texture.Height);
-            fixed (byte* p = pixels)
-            {
-                uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                e.Gpu = Wrap(id, texture.Width, texture.Height, 1);
-            }
+            e.Gpu = Upload(pixels, texture.Width, texture.Height);
             if (e.Gpu.Id == 0) { e.Failed = true; return; }
-            if (mipmaps > 1) RL.GenTextureMipmaps(ref e.Gpu);
         }
         else if (texture.SourcePath is { } path && File.Exists(path))
         {
-            e.Gpu = RL.LoadTexture(path);
+            var image = RL.LoadImage(path);
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) { e.Failed = true; return; }
+            try
+            {
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                e.Gpu = Upload(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            }
+            finally { RL.UnloadImage(image); }
             if (e.Gpu.Id == 0) { e.Failed = true; return; }
-            if (MipmapCount(e.Gpu.Width, e.Gpu.Height) > 1) RL.GenTextureMipmaps(ref e.Gpu);
         }
         else
         {
@@ -76,13 +76,24 @@ internal sealed unsafe class TextureCache : IDisposable
         RL.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
     }
 
+    // RGBA pixels to the card, with the chain of smaller levels where the picture needs one.
+    private static Texture2D Upload(ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        if (MipmapCount(width, height) == 1)
+        {
+            fixed (byte* p = pixels) return Wrap(Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1), width, height, 1);
+        }
+        var chain = MipChain.Build(pixels, width, height, out int levels);
+        fixed (byte* p = chain) return Wrap(Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels), width, height, levels);
+    }
+
     private static void Refresh(Texture texture, Entry e)
     {
-        if (texture.Pixels is { } pixels && e.Gpu.Id != 0 && e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
+        if (texture.Pixels is { } pixels && e.Gpu.Id != 0 && e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height
+            && e.Gpu.Mipmaps == 1)
         {
             e.Version = texture.Version;
             fixed (byte* p = pixels) Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-            if (e.Gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref e.Gpu);
             return;
         }
         if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);

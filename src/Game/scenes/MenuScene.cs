@@ -15,7 +15,11 @@ public static class MenuScene
     public const int BuildIndex = 1;
 
     public static void Register(MenuSettings? settings = null) =>
-        SceneManager.Register(BuildIndex, Name, _ => Build(settings ?? MenuSettings.Default));
+        SceneManager.RegisterPreparable(BuildIndex, Name, _ =>
+        {
+            var root = Make(settings ?? MenuSettings.Default).DancingGame!;
+            return () => root.SetActive(true);
+        });
 
     /// <summary>
     /// Builds the menu hidden behind a run that is already showing (a song started from the
@@ -31,10 +35,13 @@ public static class MenuScene
         return menu;
     }
 
-    public static ControllMenu Build(MenuSettings s)
+    /// <summary>
+    /// Makes the menu asleep: every object and reference in place under its root, which stays
+    /// inactive until the scene's load wakes it (nothing of the menu runs before).
+    /// </summary>
+    public static ControllMenu Make(MenuSettings s)
     {
         var root = new SceneObject("DancingGame");
-        // Built asleep, so every reference is in place when the menu wakes.
         root.SetActive(false);
         root.Add<AudioControl>();
         var keys = root.Add<DesktopKeys>();
@@ -91,8 +98,6 @@ public static class MenuScene
         keys.AddPanel(menu.pn_calibration!, () => menu.pn_calibration!.SetActive(false));
         keys.AddPanel(settings, () => settings.SetActive(false));
         keys.AddPanel(menu.Pn_shop, menu.BTn_backShop);
-
-        root.SetActive(true);
         return menu;
     }
 

@@ -51,6 +51,29 @@ public class GameFlowTests : MenuFixture
     }
 
     [Fact]
+    public void A_window_start_makes_the_menu_asleep_behind_the_splash_and_the_splash_wakes_that_menu()
+    {
+        var boot = Boot(first: BootScene.Splash);
+        Assert.True(GameBoot.StartFirstPicture(boot));
+        Host.Step();
+        GameBoot.StartServices(boot);
+        Assert.True(SceneManager.IsPrepared(MenuScene.BuildIndex));
+        var made = World.FindFirst<ControllMenu>(includeInactive: true)!;
+        Assert.False(made.SceneObject.ActiveInHierarchy);
+
+        Host.RunSeconds(0.9f);
+        Assert.Null(ControllMenu.Instance);
+        Assert.NotNull(World.FindFirst<splScene>());
+        Host.RunSeconds(0.2f);
+        Host.Step();
+        Assert.Same(made, ControllMenu.Instance);
+        Assert.True(made.SceneObject.ActiveInHierarchy);
+        Assert.False(SceneManager.IsPrepared(MenuScene.BuildIndex));
+        Assert.Null(World.FindFirst<splScene>(includeInactive: true));
+        Assert.Equal(Db.BaseSong.Length, World.FindAll<thanhSong>().Count);
+    }
+
+    [Fact]
     public void A_song_started_from_the_command_line_has_the_menu_waiting_behind_its_results()
     {
         StartServices();
