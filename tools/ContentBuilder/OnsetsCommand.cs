@@ -12,7 +12,7 @@ namespace Lumetra.ContentBuilder;
 /// </summary>
 public static class OnsetsCommand
 {
-    public const string Usage = "onsets render|evaluate [--work DIR] [--no-aubio]";
+    public const string Usage = "onsets render|evaluate [--work DIR] [--no-aubio] [--folds-only]";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -21,6 +21,7 @@ public static class OnsetsCommand
         string root = BuildOptions.RepositoryRoot();
         string work = Path.Combine(root, "artifacts", "onsets");
         bool aubio = true;
+        bool foldsOnly = false;
         if (args.Length == 0 || args[0] is not ("render" or "evaluate"))
             return UsageError(errors);
         for (int i = 1; i < args.Length; i++)
@@ -29,6 +30,7 @@ public static class OnsetsCommand
             {
                 case "--work" when i + 1 < args.Length: work = Path.GetFullPath(args[++i]); break;
                 case "--no-aubio": aubio = false; break;
+                case "--folds-only": foldsOnly = true; break;
                 default: return UsageError(errors);
             }
         }
@@ -42,7 +44,7 @@ public static class OnsetsCommand
                 DevSet.Render(Path.Combine(shared, "midi"), work, output);
                 return 0;
             }
-            return new OnsetEvaluation(DevSet.Load(work), Path.Combine(shared, "onsets"), aubio, output).Run();
+            return new OnsetEvaluation(DevSet.Load(work), Path.Combine(shared, "onsets"), aubio, output, foldsOnly).Run();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {

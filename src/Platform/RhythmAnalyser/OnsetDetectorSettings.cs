@@ -52,6 +52,14 @@ public sealed record OnsetDetectorSettings
     public float BackwardMaskRatio { get; init; }
     /// <summary>Peak picking: onsets closer than this (seconds) to the previous one are dropped.</summary>
     public double MinDistance { get; init; } = 0.03;
+    /// <summary>
+    /// Peak picking: an onset is reported at the first frame of the rise that leads to its
+    /// peak, going back while the novelty stays at or above this share of the peak's height
+    /// (0: at the peak), so that a note whose attack swells in is timed where it starts.
+    /// </summary>
+    public float BacktrackRatio { get; init; }
+    /// <summary>Peak picking: how far back (seconds) the rise before a peak is followed at most.</summary>
+    public double BacktrackSeconds { get; init; } = 0.05;
     /// <summary>Added to every reported time, for the delay between an attack and the flux peak (seconds).</summary>
     public double TimeOffset { get; init; } = 0;
 

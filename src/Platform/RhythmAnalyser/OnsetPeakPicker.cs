@@ -6,16 +6,19 @@ namespace Lumetra.Platform;
 /// ratio, plus a threshold), lies far enough after the last onset, and is not masked: a
 /// peak shortly after an onset must reach a share of that onset's height, and a peak
 /// shortly before a much higher one is taken for its run-up. The decision on a frame waits
-/// until the frames after it that these rules look at have arrived.
+/// until the frames after it that these rules look at have arrived. An onset can be
+/// reported at the start of the rise to its peak rather than at the peak.
 /// </summary>
 internal sealed class OnsetPeakPicker
 {
     private readonly OnsetDetectorSettings _settings;
-    private readonly int _preMax, _postMax, _preAverage, _postAverage, _minDistance, _mask;
+    private readonly int _preMax, _postMax, _preAverage, _postAverage, _minDistance, _mask, _backtrack;
     private float[] _novelty = new float[4096];
+    private double[] _sums = new double[4097];   // _sums[i]: the novelty of the frames before i, added
     private int _count;
     private int _decided;          // frames before this one have been decided
     private int _lastOnset = int.MinValue / 2;
+    private int _lastReported = -1;
     private float _lastValue;
 
     public OnsetPeakPicker(OnsetDetectorSettings settings, double secondsPerFrame)
@@ -28,6 +31,7 @@ internal sealed class OnsetPeakPicker
         _postAverage = Frames(settings.PostAverage);
         _minDistance = Frames(settings.MinDistance);
         _mask = Frames(settings.MaskSeconds);
+        _backtrack = settings.BacktrackRatio > 0 ? Frames(settings.BacktrackSeconds) : 0;
         Lookahead = Math.Max(Math.Max(_postMax, _postAverage), settings.BackwardMaskRatio > 0 ? _mask : 0);
     }
 
@@ -50,8 +54,14 @@ internal sealed class OnsetPeakPicker
     /// <summary>Adds the next frame's novelty and reports the onset frames it lets be decided.</summary>
     public void Push(float value, Action<int> onOnset)
     {
-        if (_count == _novelty.Length) Array.Resize(ref _novelty, 2 * _novelty.Length);
-        _novelty[_count++] = value;
+        if (_count == _novelty.Length)
+        {
+            Array.Resize(ref _novelty, 2 * _novelty.Length);
+            Array.Resize(ref _sums, _novelty.Length + 1);
+        }
+        _novelty[_count] = value;
+        _sums[_count + 1] = _sums[_count] + value;
+        _count++;
         while (_decided + Lookahead < _count) Decide(_decided++, onOnset);
     }
 
@@ -71,9 +81,8 @@ internal sealed class OnsetPeakPicker
             if (novelty[i] > value) return;
 
         int from = Math.Max(0, p - _preAverage), to = Math.Min(last, p + _postAverage);
-        float sum = 0;
-        for (int i = from; i <= to; i++) sum += novelty[i];
-        if (value < _settings.ThresholdRatio * sum / (to - from + 1) + _settings.Threshold) return;
+        float mean = (float)((_sums[to + 1] - _sums[from]) / (to - from + 1));
+        if (value < _settings.ThresholdRatio * mean + _settings.Threshold) return;
 
         if (p - _lastOnset <= _minDistance) return;
         if (p - _lastOnset <= _mask && value < _settings.ForwardMaskRatio * _lastValue) return;
@@ -83,6 +92,11 @@ internal sealed class OnsetPeakPicker
 
         _lastOnset = p;
         _lastValue = value;
-        onOnset(p);
+        // Back along the rise to where it starts, never onto or before the last onset reported.
+        int start = p;
+        float floor = _settings.BacktrackRatio * value;
+        for (int stop = Math.Max(_lastReported + 1, p - _backtrack); start > stop && novelty[start - 1] >= floor && novelty[start - 1] <= novelty[start]; start--) { }
+        _lastReported = start;
+        onOnset(start);
     }
 }

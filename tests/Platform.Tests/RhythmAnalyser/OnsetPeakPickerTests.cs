@@ -31,6 +31,11 @@ public class OnsetPeakPickerTests
         { "a strong second onset is not", Plain with { ForwardMaskRatio = 0.5f }, [(10, 4), (16, 3)], [10, 16] },
         { "a run-up before a much higher peak is dropped", Plain with { BackwardMaskRatio = 0.3f }, [(10, 1), (16, 6), (60, 1)], [16, 60] },
         { "a peak beside one of like height stays", Plain with { BackwardMaskRatio = 0.3f }, [(10, 4), (16, 5)], [10, 16] },
+        { "a swell is reported where its rise starts", Plain with { BacktrackRatio = 0.2f }, [(10, 1), (11, 2), (12, 3), (13, 4)], [10] },
+        { "the rise is followed only while it stays above the share", Plain with { BacktrackRatio = 0.6f }, [(10, 1), (11, 2), (12, 3), (13, 4)], [12] },
+        { "and only as far back as allowed", Plain with { BacktrackRatio = 0.1f, BacktrackSeconds = 0.02 }, [(10, 1), (11, 2), (12, 3), (13, 4)], [11] },
+        { "a sharp peak stays where it is", Plain with { BacktrackRatio = 0.2f }, [(10, 0.5f), (11, 4)], [11] },
+        { "a rise right after an onset is not followed back onto it", Plain with { BacktrackRatio = 0.1f }, [(10, 4), (11, 1), (12, 2), (13, 3), (14, 5)], [10, 11] },
     };
 
     [Theory]
@@ -40,12 +45,14 @@ public class OnsetPeakPickerTests
         Assert.True(onsets.SequenceEqual(OnsetPeakPicker.Pick(settings, SecondsPerFrame, Novelty(peaks))), rule);
     }
 
-    [Fact]
-    public void Frames_pushed_one_by_one_give_the_onsets_of_the_whole_function_in_order_and_only_once_decided()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void Frames_pushed_one_by_one_give_the_onsets_of_the_whole_function_in_order_and_only_once_decided(float backtrack)
     {
         var random = new Random(3);
         var novelty = Enumerable.Range(0, 2000).Select(_ => (float)(random.NextDouble() * random.NextDouble() * 6)).ToArray();
-        var settings = Plain with { ForwardMaskRatio = 0.4f, BackwardMaskRatio = 0.2f };
+        var settings = Plain with { ForwardMaskRatio = 0.4f, BackwardMaskRatio = 0.2f, BacktrackRatio = backtrack };
         var picker = new OnsetPeakPicker(settings, SecondsPerFrame);
         var streamed = new List<int>();
         foreach (float v in novelty)

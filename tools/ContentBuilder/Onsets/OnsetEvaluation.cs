@@ -20,12 +20,15 @@ public sealed class OnsetEvaluation
     private readonly IReadOnlyList<DevSetPiece> _pieces;
     private readonly string _testFolder;
     private readonly bool _aubio;
+    private readonly bool _foldsOnly;
     private readonly TextWriter _output;
     private readonly StringWriter _report = new();
     private readonly int _parallel = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2));
 
-    public OnsetEvaluation(IReadOnlyList<DevSetPiece> pieces, string testFolder, bool aubio, TextWriter output)
+    /// <param name="foldsOnly">Only the cross-validation: no tuning on all pieces, no test pieces, no batch.</param>
+    public OnsetEvaluation(IReadOnlyList<DevSetPiece> pieces, string testFolder, bool aubio, TextWriter output, bool foldsOnly = false)
     {
+        _foldsOnly = foldsOnly;
         _pieces = pieces;
         _testFolder = testFolder;
         _aubio = aubio;
@@ -55,8 +58,8 @@ public sealed class OnsetEvaluation
     /// <summary>The peak-picking numbers searched, one at a time, with the values each may take.</summary>
     private static readonly (string Name, double[] Values, Func<OnsetDetectorSettings, double, OnsetDetectorSettings> Set)[] PickingAxes =
     [
-        ("Threshold", [0.2, 0.3, 0.5, 0.7, 0.9, 1.3, 1.6, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0, 7.0, 8.0, 10.0], (s, v) => s with { Threshold = (float)v }),
-        ("ThresholdRatio", [1.0, 1.25, 1.5, 2.0], (s, v) => s with { ThresholdRatio = (float)v }),
+        ("Threshold", [0.2, 0.3, 0.5, 0.7, 0.9, 1.3, 1.6, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0, 7.0, 8.0, 10.0, 12.0, 15.0], (s, v) => s with { Threshold = (float)v }),
+        ("ThresholdRatio", [0, 0.25, 0.5, 0.75, 1.0, 1.25, 1.5, 2.0], (s, v) => s with { ThresholdRatio = (float)v }),
         ("PreMax", [0.02, 0.03, 0.05, 0.07], (s, v) => s with { PreMax = v }),
         ("PostMax", [0.02, 0.03, 0.05], (s, v) => s with { PostMax = v }),
         ("PreAverage", [0.05, 0.1, 0.2, 0.3], (s, v) => s with { PreAverage = v }),
@@ -65,6 +68,8 @@ public sealed class OnsetEvaluation
         ("MaskSeconds", [0.06, 0.09, 0.12, 0.15], (s, v) => s with { MaskSeconds = v }),
         ("ForwardMaskRatio", [0, 0.2, 0.35, 0.5, 0.65, 0.8], (s, v) => s with { ForwardMaskRatio = (float)v }),
         ("BackwardMaskRatio", [0, 0.15, 0.25, 0.35, 0.5], (s, v) => s with { BackwardMaskRatio = (float)v }),
+        ("BacktrackRatio", [0, 0.3, 0.5, 0.7, 0.85], (s, v) => s with { BacktrackRatio = (float)v }),
+        ("BacktrackSeconds", [0.03, 0.05, 0.08], (s, v) => s with { BacktrackSeconds = v }),
         ("TimeOffset", [-0.04, -0.035, -0.03, -0.025, -0.02, -0.015, -0.01, -0.005, 0], (s, v) => s with { TimeOffset = v }),
     ];
 
@@ -153,6 +158,12 @@ public sealed class OnsetEvaluation
         }
         Line();
 
+        if (_foldsOnly)
+        {
+            WriteReport();
+            return 0;
+        }
+
         // Tuned on everything: what the defaults should be.
         var (all, _) = Tune(novelty, merged, Enumerable.Range(0, _pieces.Count).ToArray());
         Line("## Tuned on all pieces");
@@ -175,9 +186,12 @@ public sealed class OnsetEvaluation
         foreach (var (label, settings) in sets) TestPieces(label, settings);
         if (_aubio) CpuOfBatch();
 
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_pieces[0].AudioPath)!, "results.md"), _report.ToString());
+        WriteReport();
         return 0;
     }
+
+    private void WriteReport() =>
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_pieces[0].AudioPath)!, "results.md"), _report.ToString());
 
     private void TestPieces(string label, OnsetDetectorSettings defaults)
     {
@@ -366,7 +380,7 @@ public sealed class OnsetEvaluation
         $"WindowSeconds {s.WindowSeconds}, LogScale {s.LogScale}, WhitenedFluxWeight {s.WhitenedFluxWeight}, PlainFluxWeight {s.PlainFluxWeight}, WhiteningSeconds {s.WhiteningSeconds}, WhiteningFloor {s.WhiteningFloor}, WhitenedLogScale {s.WhitenedLogScale}, FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, "
         + $"Threshold {s.Threshold}, ThresholdRatio {s.ThresholdRatio}, PreMax {s.PreMax}, PostMax {s.PostMax}, PreAverage {s.PreAverage}, "
         + $"PostAverage {s.PostAverage}, MinDistance {s.MinDistance}, MaskSeconds {s.MaskSeconds}, ForwardMaskRatio {s.ForwardMaskRatio}, "
-        + $"BackwardMaskRatio {s.BackwardMaskRatio}, TimeOffset {s.TimeOffset}");
+        + $"BackwardMaskRatio {s.BackwardMaskRatio}, BacktrackRatio {s.BacktrackRatio}, BacktrackSeconds {s.BacktrackSeconds}, TimeOffset {s.TimeOffset}");
 
     private void Line(string text = "")
     {
