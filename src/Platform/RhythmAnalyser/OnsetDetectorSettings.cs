@@ -21,6 +21,12 @@ public sealed record OnsetDetectorSettings
     public int MaxFilterRadius { get; init; } = 1;
     /// <summary>How far back the compared frame lies, in frames.</summary>
     public int Lag { get; init; } = 1;
+    /// <summary>Weight of the flux over <see cref="LongLag"/> frames added to the flux (0: none), for notes that swell in.</summary>
+    public float LongLagWeight { get; init; }
+    /// <summary>How far back (frames) the long-lag flux's compared frame lies; more than <see cref="Lag"/>.</summary>
+    public int LongLag { get; init; } = 5;
+    /// <summary>Whether the whitened flux gets its long-lag flux too.</summary>
+    public bool LongLagWhitened { get; init; }
     /// <summary>Weight of the pitch-class flux added to the spectral flux (0: none).</summary>
     public float PitchFluxWeight { get; init; }
     /// <summary>Weight of the flux of the whitened spectrum (each band over its decaying peak; 0: none).</summary>

@@ -11,7 +11,8 @@ namespace Lumetra.Platform;
 /// even when the loudness hardly moves. The whitened flux, when weighed in, is the same
 /// flux over bands divided by their own decaying peaks (each band's recent maximum, never
 /// below a floor), so that a note rises as far in a quiet song or a thin solo band as in
-/// a loud one.
+/// a loud one. The long-lag flux, when weighed in, adds each band's rise over a longer
+/// stretch than the lag, for notes that swell in or barely change a busy mix at once.
 ///
 /// Every buffer is made in the constructor; the per-frame work allocates nothing.
 /// </summary>
@@ -44,7 +45,7 @@ internal sealed class SpectralNovelty
         _frame = new float[frameLength];
         _magnitudes = new float[_fft.Bins];
         _bands = new float[_filterBank.Bands];
-        int depth = Math.Max(1, settings.Lag) + 1;
+        int depth = Math.Max(Math.Max(1, settings.Lag), settings.LongLagWeight > 0 ? settings.LongLag : 0) + 1;
         _history = new float[depth][];
         _chroma = new float[depth][];
         for (int i = 0; i < depth; i++)
@@ -99,17 +100,15 @@ internal sealed class SpectralNovelty
         float scale = _settings.LogScale;
         int radius = _settings.MaxFilterRadius;
         int bands = _bands.Length;
-        float flux = 0;
-        for (int b = 0; b < bands; b++)
-        {
-            float value = MathF.Log(1 + scale * _bands[b]);
-            current[b] = value;
-            float reference = earlier[b];
-            for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
-                if (earlier[o] > reference) reference = earlier[o];
-            float rise = value - reference;
-            if (rise > 0) flux += rise;
-        }
+        for (int b = 0; b < bands; b++) current[b] = MathF.Log(1 + scale * _bands[b]);
+        float flux = Rise(current, earlier, radius);
+
+        // The rise over a longer stretch: a note that swells in, or one that changes a busy
+        // mix only a little from frame to frame, gains more over 50 ms than over the lag.
+        float longWeight = _settings.LongLagWeight;
+        bool withLong = longWeight > 0 && _settings.LongLag > _settings.Lag;
+        int longBefore = ((t - _settings.LongLag) % depth + depth) % depth;
+        if (withLong) flux += longWeight * Rise(current, _history[longBefore], radius);
 
         float whitenedWeight = _settings.WhitenedFluxWeight;
         if (whitenedWeight > 0)
@@ -119,7 +118,6 @@ internal sealed class SpectralNovelty
             var white = _whitened[t % depth];
             var whiteBefore = _whitened[((t - _settings.Lag) % depth + depth) % depth];
             float decay = _peakDecay, floor = _settings.WhiteningFloor, whiteScale = _settings.WhitenedLogScale;
-            float whiteFlux = 0;
             for (int b = 0; b < bands; b++)
             {
                 float m = _bands[b];
@@ -127,14 +125,8 @@ internal sealed class SpectralNovelty
                 _peak[b] = peak;
                 white[b] = MathF.Log(1 + whiteScale * m / peak);
             }
-            for (int b = 0; b < bands; b++)
-            {
-                float reference = whiteBefore[b];
-                for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
-                    if (whiteBefore[o] > reference) reference = whiteBefore[o];
-                float rise = white[b] - reference;
-                if (rise > 0) whiteFlux += rise;
-            }
+            float whiteFlux = Rise(white, whiteBefore, radius);
+            if (withLong && _settings.LongLagWhitened) whiteFlux += longWeight * Rise(white, _whitened[longBefore], radius);
             flux = _settings.PlainFluxWeight * flux + whitenedWeight * whiteFlux;
         }
 
@@ -154,6 +146,26 @@ internal sealed class SpectralNovelty
                 if (rise > 0) pitchFlux += rise;
             }
             flux += weight * pitchFlux;
+        }
+        return flux;
+    }
+
+    /// <summary>
+    /// How far the bands of a frame rise, added up, above the bands of an earlier frame, each
+    /// compared with the highest of its neighbours there (so a tone wavering in pitch by
+    /// less than a band does not rise).
+    /// </summary>
+    private static float Rise(float[] current, float[] before, int radius)
+    {
+        int bands = current.Length;
+        float flux = 0;
+        for (int b = 0; b < bands; b++)
+        {
+            float reference = before[b];
+            for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
+                if (before[o] > reference) reference = before[o];
+            float rise = current[b] - reference;
+            if (rise > 0) flux += rise;
         }
         return flux;
     }

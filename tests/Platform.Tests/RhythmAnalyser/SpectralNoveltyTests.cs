@@ -82,4 +82,38 @@ public class SpectralNoveltyTests
         float loud = NoiseFlux(settings, 0.3f), faint = NoiseFlux(settings, 1e-5f);
         Assert.True(faint < 0.1 * loud, $"faint noise {faint:F3} against loud noise {loud:F3}");
     }
+
+    /// <summary>The novelty of a harmonic tone at 330 Hz that swells in over <paramref name="attack"/> seconds from 1 s on and then holds.</summary>
+    private static List<float> SwellNovelty(OnsetDetectorSettings settings, double attack)
+    {
+        var samples = new float[Rate * 3];
+        for (int i = Rate; i < samples.Length; i++)
+        {
+            double t = (double)(i - Rate) / Rate, v = 0;
+            for (int h = 1; h <= 4; h++) v += Math.Sin(2 * Math.PI * 330 * h * t) / h;
+            samples[i] = (float)(0.3 * Math.Min(1, t / attack) * v);
+        }
+        var detector = new OnsetDetector(settings, Rate);
+        var novelty = new List<float>();
+        detector.Novelty(new ClipBlockReader(new AudioClip("swell", 1, Rate, samples)), novelty.Add, null, CancellationToken.None);
+        return novelty;
+    }
+
+    [Fact]
+    public void The_long_lag_flux_lifts_a_note_that_swells_in_and_leaves_a_held_note_quiet()
+    {
+        var plain = OnsetDetectorSettings.Default with { FramesPerSecond = 100, Lag = 2, LongLagWeight = 0 };
+        var withLong = plain with { LongLag = 5, LongLagWeight = 1 };
+
+        var before = SwellNovelty(plain, 0.15);
+        var after = SwellNovelty(withLong, 0.15);
+
+        // Over the swell (1 to 1.2 s) the long lag sees the rise of five frames, the plain flux
+        // of two; a struck note, whose rise both see whole, would only double.
+        float peakBefore = before.Skip(100).Take(20).Max(), peakAfter = after.Skip(100).Take(20).Max();
+        Assert.True(peakAfter > 2 * peakBefore, $"swell peak {peakAfter:F2} with the long lag against {peakBefore:F2} without");
+        // Once the note holds, neither rises, and before it nothing sounds.
+        Assert.True(after.Skip(140).Take(100).Max() < 0.1 * peakAfter, "the held note rises in the long-lag flux");
+        Assert.True(after.Take(90).Max() < 1e-3, "silence rises in the long-lag flux");
+    }
 }

@@ -40,8 +40,9 @@ public sealed class OnsetEvaluation
 
     private static OnsetDetectorSettings[] BuildFeatureCandidates()
     {
-        // The plain spectral flux, and the plain and whitened fluxes added, each at a lag of
-        // 10 or 20 ms and at 100 and 200 frames a second. (A 23 ms window, stronger
+        // The plain spectral flux at a lag of 10 or 20 ms, and the plain and whitened fluxes
+        // added at 20 ms, each at 100 and 200 frames a second; and at 100 frames a second the
+        // plain and whitened fluxes with the long-lag flux added. (A 23 ms window, stronger
         // compression, no or a wider maximum filter across bands and semitone bands never
         // won a fold.)
         var list = new List<OnsetDetectorSettings>();
@@ -52,6 +53,10 @@ public sealed class OnsetEvaluation
         foreach (double fps in new[] { 100.0, 200.0 })
             foreach (double seconds in new[] { 10.0, 30.0 })
                 list.Add(plain with { FramesPerSecond = fps, Lag = (int)Math.Round(0.02 * fps), WhitenedFluxWeight = 1, PlainFluxWeight = 1, WhiteningSeconds = seconds, WhiteningFloor = 0.5f, WhitenedLogScale = 10 });
+        // The plain and whitened fluxes with the long-lag flux added (50 ms, or 40 ms).
+        var whitened = list[^4] with { LongLag = 5 };
+        foreach (var (lag, weight) in new[] { (4, 1f), (5, 0.5f), (5, 1f) })
+            list.Add(whitened with { LongLag = lag, LongLagWeight = weight });
         return list.ToArray();
     }
 
@@ -377,7 +382,7 @@ public sealed class OnsetEvaluation
     private static string F3(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
     private static string Describe(OnsetDetectorSettings s) => string.Create(CultureInfo.InvariantCulture,
-        $"WindowSeconds {s.WindowSeconds}, LogScale {s.LogScale}, WhitenedFluxWeight {s.WhitenedFluxWeight}, PlainFluxWeight {s.PlainFluxWeight}, WhiteningSeconds {s.WhiteningSeconds}, WhiteningFloor {s.WhiteningFloor}, WhitenedLogScale {s.WhitenedLogScale}, FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, "
+        $"WindowSeconds {s.WindowSeconds}, LogScale {s.LogScale}, WhitenedFluxWeight {s.WhitenedFluxWeight}, PlainFluxWeight {s.PlainFluxWeight}, WhiteningSeconds {s.WhiteningSeconds}, WhiteningFloor {s.WhiteningFloor}, WhitenedLogScale {s.WhitenedLogScale}, FramesPerSecond {s.FramesPerSecond}, Lag {s.Lag}, MaxFilterRadius {s.MaxFilterRadius}, PitchFluxWeight {s.PitchFluxWeight}, LongLagWeight {s.LongLagWeight}, LongLag {s.LongLag}, "
         + $"Threshold {s.Threshold}, ThresholdRatio {s.ThresholdRatio}, PreMax {s.PreMax}, PostMax {s.PostMax}, PreAverage {s.PreAverage}, "
         + $"PostAverage {s.PostAverage}, MinDistance {s.MinDistance}, MaskSeconds {s.MaskSeconds}, ForwardMaskRatio {s.ForwardMaskRatio}, "
         + $"BackwardMaskRatio {s.BackwardMaskRatio}, BacktrackRatio {s.BacktrackRatio}, BacktrackSeconds {s.BacktrackSeconds}, TimeOffset {s.TimeOffset}");
