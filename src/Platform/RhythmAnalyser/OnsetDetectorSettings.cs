@@ -2,7 +2,9 @@ namespace Lumetra.Platform;
 
 /// <summary>
 /// The numbers of the onset detector. The defaults are one setting for all music, chosen
-/// on annotated pieces of several styles together, never per song.
+/// by cross-validation over annotated pieces of many styles and instrument families
+/// together (ContentBuilder's <c>onsets evaluate</c>), never per song: the plain, whitened
+/// and long-lag fluxes added, peaks reported where their rise starts.
 /// </summary>
 public sealed record OnsetDetectorSettings
 {
@@ -20,17 +22,15 @@ public sealed record OnsetDetectorSettings
     /// <summary>Bands on each side over which the earlier frame's maximum is taken (vibrato suppression).</summary>
     public int MaxFilterRadius { get; init; } = 1;
     /// <summary>How far back the compared frame lies, in frames.</summary>
-    public int Lag { get; init; } = 1;
+    public int Lag { get; init; } = 2;
     /// <summary>Weight of the flux over <see cref="LongLag"/> frames added to the flux (0: none), for notes that swell in.</summary>
-    public float LongLagWeight { get; init; }
+    public float LongLagWeight { get; init; } = 1f;
     /// <summary>How far back (frames) the long-lag flux's compared frame lies; more than <see cref="Lag"/>.</summary>
     public int LongLag { get; init; } = 5;
-    /// <summary>Whether the whitened flux gets its long-lag flux too.</summary>
-    public bool LongLagWhitened { get; init; }
     /// <summary>Weight of the pitch-class flux added to the spectral flux (0: none).</summary>
     public float PitchFluxWeight { get; init; }
     /// <summary>Weight of the flux of the whitened spectrum (each band over its decaying peak; 0: none).</summary>
-    public float WhitenedFluxWeight { get; init; }
+    public float WhitenedFluxWeight { get; init; } = 1f;
     /// <summary>Weight of the plain spectral flux when the whitened flux is weighed in.</summary>
     public float PlainFluxWeight { get; init; } = 1f;
     /// <summary>Whitening: a band's peak falls by 60 dB over this many seconds.</summary>
@@ -42,12 +42,12 @@ public sealed record OnsetDetectorSettings
 
     /// <summary>Peak picking: a peak is the maximum within PreMax before and PostMax after (seconds).</summary>
     public double PreMax { get; init; } = 0.03;
-    public double PostMax { get; init; } = 0.03;
+    public double PostMax { get; init; } = 0.02;
     /// <summary>Peak picking: the moving mean runs from PreAverage before to PostAverage after (seconds).</summary>
-    public double PreAverage { get; init; } = 0.10;
-    public double PostAverage { get; init; } = 0.07;
+    public double PreAverage { get; init; } = 0.05;
+    public double PostAverage { get; init; } = 0.03;
     /// <summary>Peak picking: how far above the moving mean a peak must rise.</summary>
-    public float Threshold { get; init; } = 1.1f;
+    public float Threshold { get; init; } = 7f;
     /// <summary>Peak picking: the moving mean is multiplied by this before the threshold is added.</summary>
     public float ThresholdRatio { get; init; } = 1f;
     /// <summary>Peak picking: how long (seconds) an onset masks the peaks after it, and a peak the one before it.</summary>
@@ -63,11 +63,11 @@ public sealed record OnsetDetectorSettings
     /// peak, going back while the novelty stays at or above this share of the peak's height
     /// (0: at the peak), so that a note whose attack swells in is timed where it starts.
     /// </summary>
-    public float BacktrackRatio { get; init; }
+    public float BacktrackRatio { get; init; } = 0.3f;
     /// <summary>Peak picking: how far back (seconds) the rise before a peak is followed at most.</summary>
     public double BacktrackSeconds { get; init; } = 0.05;
     /// <summary>Added to every reported time, for the delay between an attack and the flux peak (seconds).</summary>
-    public double TimeOffset { get; init; } = 0;
+    public double TimeOffset { get; init; } = 0.005;
 
     public static OnsetDetectorSettings Default { get; } = new();
 }

@@ -106,9 +106,8 @@ internal sealed class SpectralNovelty
         // The rise over a longer stretch: a note that swells in, or one that changes a busy
         // mix only a little from frame to frame, gains more over 50 ms than over the lag.
         float longWeight = _settings.LongLagWeight;
-        bool withLong = longWeight > 0 && _settings.LongLag > _settings.Lag;
-        int longBefore = ((t - _settings.LongLag) % depth + depth) % depth;
-        if (withLong) flux += longWeight * Rise(current, _history[longBefore], radius);
+        if (longWeight > 0 && _settings.LongLag > _settings.Lag)
+            flux += longWeight * Rise(current, _history[((t - _settings.LongLag) % depth + depth) % depth], radius);
 
         float whitenedWeight = _settings.WhitenedFluxWeight;
         if (whitenedWeight > 0)
@@ -126,7 +125,6 @@ internal sealed class SpectralNovelty
                 white[b] = MathF.Log(1 + whiteScale * m / peak);
             }
             float whiteFlux = Rise(white, whiteBefore, radius);
-            if (withLong && _settings.LongLagWhitened) whiteFlux += longWeight * Rise(white, _whitened[longBefore], radius);
             flux = _settings.PlainFluxWeight * flux + whitenedWeight * whiteFlux;
         }
 

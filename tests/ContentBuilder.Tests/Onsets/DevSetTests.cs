@@ -68,4 +68,14 @@ public class DevSetTests
     {
         Assert.Equal(new OnsetScore(hits, falseAlarms, misses), OnsetScore.Of(OnsetScore.Merge(annotations), detections));
     }
+
+    [Fact]
+    public void Hit_offsets_are_signed_detection_minus_annotation_and_leave_out_false_alarms()
+    {
+        var offsets = OnsetScore.HitOffsets(OnsetScore.Merge([1.0, 1.5, 2.0]), [0.98, 1.53, 1.8]);
+
+        Assert.Equal(2, offsets.Count);
+        Assert.Equal(-0.02, offsets[0], 9);
+        Assert.Equal(0.03, offsets[1], 9);
+    }
 }

@@ -10,7 +10,7 @@ public class OnsetPeakPickerTests
     private static readonly OnsetDetectorSettings Plain = OnsetDetectorSettings.Default with
     {
         PreMax = 0.02, PostMax = 0.02, PreAverage = 0.05, PostAverage = 0.05, Threshold = 0.5f, ThresholdRatio = 1f,
-        MinDistance = 0.03, MaskSeconds = 0.1, ForwardMaskRatio = 0, BackwardMaskRatio = 0,
+        MinDistance = 0.03, MaskSeconds = 0.1, ForwardMaskRatio = 0, BackwardMaskRatio = 0, BacktrackRatio = 0,
     };
 
     /// <summary>Novelty of 100 frames, zero but for the given peaks (frame, height).</summary>

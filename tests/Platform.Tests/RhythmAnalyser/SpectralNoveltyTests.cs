@@ -102,7 +102,7 @@ public class SpectralNoveltyTests
     [Fact]
     public void The_long_lag_flux_lifts_a_note_that_swells_in_and_leaves_a_held_note_quiet()
     {
-        var plain = OnsetDetectorSettings.Default with { FramesPerSecond = 100, Lag = 2, LongLagWeight = 0 };
+        var plain = OnsetDetectorSettings.Default with { FramesPerSecond = 100, Lag = 2, WhitenedFluxWeight = 0, LongLagWeight = 0 };
         var withLong = plain with { LongLag = 5, LongLagWeight = 1 };
 
         var before = SwellNovelty(plain, 0.15);

@@ -46,7 +46,13 @@ public sealed class OnsetEvaluation
         // compression, no or a wider maximum filter across bands and semitone bands never
         // won a fold.)
         var list = new List<OnsetDetectorSettings>();
-        var plain = OnsetDetectorSettings.Default with { WindowSeconds = 0.046, LogScale = 1, MaxFilterRadius = 1, BandsPerOctave = 24, WhitenedFluxWeight = 0 };
+        // Every search starts from the same peak picking, whatever the defaults are.
+        var plain = OnsetDetectorSettings.Default with
+        {
+            WindowSeconds = 0.046, LogScale = 1, MaxFilterRadius = 1, BandsPerOctave = 24, WhitenedFluxWeight = 0, LongLagWeight = 0, PitchFluxWeight = 0,
+            Threshold = 1.1f, ThresholdRatio = 1, PreMax = 0.03, PostMax = 0.03, PreAverage = 0.1, PostAverage = 0.07, MinDistance = 0.03,
+            MaskSeconds = 0.12, ForwardMaskRatio = 0, BackwardMaskRatio = 0, BacktrackRatio = 0, BacktrackSeconds = 0.05, TimeOffset = 0,
+        };
         foreach (double fps in new[] { 100.0, 200.0 })
             foreach (int lagMs in new[] { 10, 20 })
                 list.Add(plain with { FramesPerSecond = fps, Lag = (int)Math.Round(lagMs / 1000.0 * fps) });
@@ -75,7 +81,6 @@ public sealed class OnsetEvaluation
         ("BackwardMaskRatio", [0, 0.15, 0.25, 0.35, 0.5], (s, v) => s with { BackwardMaskRatio = (float)v }),
         ("BacktrackRatio", [0, 0.3, 0.5, 0.7, 0.85], (s, v) => s with { BacktrackRatio = (float)v }),
         ("BacktrackSeconds", [0.03, 0.05, 0.08], (s, v) => s with { BacktrackSeconds = v }),
-        ("TimeOffset", [-0.04, -0.035, -0.03, -0.025, -0.02, -0.015, -0.01, -0.005, 0], (s, v) => s with { TimeOffset = v }),
     ];
 
     private sealed record Novelty(float[] Values, double SecondsPerFrame);
@@ -288,7 +293,21 @@ public sealed class OnsetEvaluation
     }
 
     /// <summary>A coordinate search over the peak picking from <paramref name="settings"/>: each axis in turn, until no value improves the pooled F.</summary>
+    /// <summary>
+    /// A coordinate search over the peak picking from <paramref name="settings"/>: each axis in
+    /// turn, until no value improves the pooled F. The time offset is no axis: it is set so
+    /// that the median hit lies on its note (a detector that reports early or late scores
+    /// about as well but plays out of time), after the search and again after a second one
+    /// from there.
+    /// </summary>
     private static (OnsetDetectorSettings Settings, double F) Search(Novelty[] novelty, double[][] merged, int[] pieces, OnsetDetectorSettings settings)
+    {
+        settings = Calibrate(novelty, merged, pieces, Climb(novelty, merged, pieces, settings));
+        settings = Calibrate(novelty, merged, pieces, Climb(novelty, merged, pieces, settings));
+        return (settings, PooledF(novelty, merged, pieces, settings));
+    }
+
+    private static OnsetDetectorSettings Climb(Novelty[] novelty, double[][] merged, int[] pieces, OnsetDetectorSettings settings)
     {
         double best = PooledF(novelty, merged, pieces, settings);
         for (int sweep = 0; sweep < 3; sweep++)
@@ -311,7 +330,18 @@ public sealed class OnsetEvaluation
             }
             if (!moved) break;
         }
-        return (settings, best);
+        return settings;
+    }
+
+    /// <summary>The settings with the time offset that puts the median hit on its note, to the millisecond.</summary>
+    private static OnsetDetectorSettings Calibrate(Novelty[] novelty, double[][] merged, int[] pieces, OnsetDetectorSettings settings)
+    {
+        var offsets = new List<double>();
+        foreach (int i in pieces) offsets.AddRange(OnsetScore.HitOffsets(merged[i], Times(novelty[i], settings)));
+        if (offsets.Count == 0) return settings;
+        offsets.Sort();
+        double median = offsets[offsets.Count / 2];
+        return settings with { TimeOffset = Math.Round(settings.TimeOffset - median, 3) };
     }
 
     private static double PooledF(Novelty[] novelty, double[][] merged, int[] pieces, OnsetDetectorSettings settings)
@@ -323,10 +353,12 @@ public sealed class OnsetEvaluation
 
     private static OnsetScore Score(Novelty novelty, OnsetDetectorSettings settings, double[] merged)
     {
-        var frames = OnsetPeakPicker.Pick(settings, novelty.SecondsPerFrame, novelty.Values);
-        var times = frames.Select(f => Math.Max(0, f * novelty.SecondsPerFrame + settings.TimeOffset)).ToList();
-        return OnsetScore.Of(merged, times);
+        return OnsetScore.Of(merged, Times(novelty, settings));
     }
+
+    private static List<double> Times(Novelty novelty, OnsetDetectorSettings settings) =>
+        OnsetPeakPicker.Pick(settings, novelty.SecondsPerFrame, novelty.Values)
+            .Select(f => Math.Max(0, f * novelty.SecondsPerFrame + settings.TimeOffset)).ToList();
 
     private static Novelty NoveltyOf(MonoClip clip, OnsetDetectorSettings settings)
     {

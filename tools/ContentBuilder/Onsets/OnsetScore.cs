@@ -29,6 +29,20 @@ public readonly record struct OnsetScore(int Hits, int FalseAlarms, int Misses)
     /// <summary>Scores sorted detections against merged annotations (see <see cref="Merge"/>).</summary>
     public static OnsetScore Of(double[] merged, IReadOnlyList<double> detections)
     {
+        int hits = Match(merged, detections, null);
+        return new OnsetScore(hits, detections.Count - hits, merged.Length - hits);
+    }
+
+    /// <summary>For each hit, in order, how far (seconds) the detection lies after its annotation.</summary>
+    public static List<double> HitOffsets(double[] merged, IReadOnlyList<double> detections)
+    {
+        var offsets = new List<double>();
+        Match(merged, detections, offsets);
+        return offsets;
+    }
+
+    private static int Match(double[] merged, IReadOnlyList<double> detections, List<double>? offsets)
+    {
         var used = new bool[merged.Length];
         int hits = 0;
         int first = 0;
@@ -45,8 +59,9 @@ public readonly record struct OnsetScore(int Hits, int FalseAlarms, int Misses)
             if (best < 0) continue;
             used[best] = true;
             hits++;
+            offsets?.Add(d - merged[best]);
         }
-        return new OnsetScore(hits, detections.Count - hits, merged.Length - hits);
+        return hits;
     }
 
     public static double[] ReadAnnotations(string path) =>
