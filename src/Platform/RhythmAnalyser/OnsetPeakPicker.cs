@@ -13,8 +13,12 @@ internal sealed class OnsetPeakPicker
 {
     private readonly OnsetDetectorSettings _settings;
     private readonly int _preMax, _postMax, _preAverage, _postAverage, _minDistance, _mask, _backtrack;
+    // The frames still looked at, from frame _base on: the picker keeps only what its rules
+    // reach back to, so a song of any length takes the same memory.
     private float[] _novelty = new float[4096];
-    private double[] _sums = new double[4097];   // _sums[i]: the novelty of the frames before i, added
+    private double[] _sums = new double[4097];   // _sums[i]: the novelty of the frames before _base + i, added
+    private readonly int _reachBack;
+    private int _base;
     private int _count;
     private int _decided;          // frames before this one have been decided
     private int _lastOnset = int.MinValue / 2;
@@ -33,6 +37,7 @@ internal sealed class OnsetPeakPicker
         _mask = Frames(settings.MaskSeconds);
         _backtrack = settings.BacktrackRatio > 0 ? Frames(settings.BacktrackSeconds) : 0;
         Lookahead = Math.Max(Math.Max(_postMax, _postAverage), settings.BackwardMaskRatio > 0 ? _mask : 0);
+        _reachBack = Math.Max(Math.Max(_preMax, _preAverage), _backtrack) + 1;
     }
 
     /// <summary>Frames after a frame that must have arrived before it is decided.</summary>
@@ -54,13 +59,10 @@ internal sealed class OnsetPeakPicker
     /// <summary>Adds the next frame's novelty and reports the onset frames it lets be decided.</summary>
     public void Push(float value, Action<int> onOnset)
     {
-        if (_count == _novelty.Length)
-        {
-            Array.Resize(ref _novelty, 2 * _novelty.Length);
-            Array.Resize(ref _sums, _novelty.Length + 1);
-        }
-        _novelty[_count] = value;
-        _sums[_count + 1] = _sums[_count] + value;
+        if (_count - _base == _novelty.Length) MakeRoom();
+        int i = _count - _base;
+        _novelty[i] = value;
+        _sums[i + 1] = _sums[i] + value;
         _count++;
         while (_decided + Lookahead < _count) Decide(_decided++, onOnset);
     }
@@ -71,31 +73,50 @@ internal sealed class OnsetPeakPicker
         while (_decided < _count) Decide(_decided++, onOnset);
     }
 
+    /// <summary>Lets go of the frames no rule looks at any more, or grows the buffers when most are still needed.</summary>
+    private void MakeRoom()
+    {
+        int drop = Math.Max(0, _decided - _reachBack) - _base;
+        int kept = _count - _base - drop;
+        if (drop < _novelty.Length / 2)
+        {
+            Array.Resize(ref _novelty, 2 * _novelty.Length);
+            Array.Resize(ref _sums, _novelty.Length + 1);
+        }
+        if (drop == 0) return;
+        Array.Copy(_novelty, drop, _novelty, 0, kept);
+        Array.Copy(_sums, drop, _sums, 0, kept + 1);
+        _base += drop;
+    }
+
     private void Decide(int p, Action<int> onOnset)
     {
+        // Frames are counted from the start of the sound; the buffers hold them from _base
+        // on, which lies at least _reachBack before every frame still to decide.
         var novelty = _novelty;
-        float value = novelty[p];
+        int b = _base;
+        float value = novelty[p - b];
         if (value <= 0) return;
         int last = _count - 1;
         for (int i = Math.Max(0, p - _preMax), end = Math.Min(last, p + _postMax); i <= end; i++)
-            if (novelty[i] > value) return;
+            if (novelty[i - b] > value) return;
 
         int from = Math.Max(0, p - _preAverage), to = Math.Min(last, p + _postAverage);
-        float mean = (float)((_sums[to + 1] - _sums[from]) / (to - from + 1));
+        float mean = (float)((_sums[to + 1 - b] - _sums[from - b]) / (to - from + 1));
         if (value < _settings.ThresholdRatio * mean + _settings.Threshold) return;
 
         if (p - _lastOnset <= _minDistance) return;
         if (p - _lastOnset <= _mask && value < _settings.ForwardMaskRatio * _lastValue) return;
         if (_settings.BackwardMaskRatio > 0)
             for (int i = p + 1, end = Math.Min(last, p + _mask); i <= end; i++)
-                if (value < _settings.BackwardMaskRatio * novelty[i]) return;
+                if (value < _settings.BackwardMaskRatio * novelty[i - b]) return;
 
         _lastOnset = p;
         _lastValue = value;
         // Back along the rise to where it starts, never onto or before the last onset reported.
         int start = p;
         float floor = _settings.BacktrackRatio * value;
-        for (int stop = Math.Max(_lastReported + 1, p - _backtrack); start > stop && novelty[start - 1] >= floor && novelty[start - 1] <= novelty[start]; start--) { }
+        for (int stop = Math.Max(_lastReported + 1, p - _backtrack); start > stop && novelty[start - 1 - b] >= floor && novelty[start - 1 - b] <= novelty[start - b]; start--) { }
         _lastReported = start;
         onOnset(start);
     }

@@ -68,4 +68,25 @@ public class OnsetPeakPickerTests
         Assert.Equal(OnsetPeakPicker.Pick(settings, SecondsPerFrame, novelty), streamed);
         Assert.True(streamed.Zip(streamed.Skip(1)).All(p => p.First < p.Second));
     }
+
+    [Fact]
+    public void An_hour_of_novelty_gives_every_peak_at_its_frame()
+    {
+        // Far more frames than the picker keeps at once: peaks on rises of two frames, every
+        // 37 frames, each reported where its rise starts, to the last.
+        var settings = Plain with { BacktrackRatio = 0.2f };
+        var expected = new List<int>();
+        var picker = new OnsetPeakPicker(settings, SecondsPerFrame);
+        var found = new List<int>();
+        const int frames = 360_000;
+        for (int f = 0; f < frames; f++)
+        {
+            int phase = f % 37;
+            if (phase == 11) expected.Add(f);
+            picker.Push(phase == 11 ? 2f : phase == 12 ? 4f : 0f, found.Add);
+        }
+        picker.Finish(found.Add);
+
+        Assert.Equal(expected, found);
+    }
 }
