@@ -5,7 +5,8 @@ namespace Lumetra.Engine.Raylib;
 
 /// <summary>
 /// The glyphs of one font file rendered at one size, each rendered and uploaded the first
-/// time it is drawn. Glyphs sit on square pages (white, the coverage in alpha) with
+/// time it is drawn. Glyphs sit on square pages (white, the coverage in alpha: one byte a
+/// pixel where <see cref="AlphaTexture"/> works, else raylib's grey and alpha) with
 /// <see cref="Padding"/> blank pixels around each, so a glyph drawn a little smaller or on a
 /// fractional pixel never picks up its neighbour. Holding only what is drawn keeps the
 /// large sizes, where a title or a score uses a few dozen of hundreds of glyphs, small.
@@ -34,6 +35,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _glyphs = new AtlasGlyph[codepoints.Length];
         _rendered = new bool[codepoints.Length];
         PageSize = PageSizeFor(size);
+        PageFormat = AlphaTexture.Available ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
         _packer = new ShelfPacker(PageSize, PageSize, size + 2 * Padding);
     }
 
@@ -41,6 +43,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Width and height of every page, in pixels.</summary>
     public int PageSize { get; }
     public int PageCount => _pages.Count;
+    /// <summary>How the pages keep their pixels: the coverage alone, or white and the coverage.</summary>
+    public PixelFormat PageFormat { get; }
 
     /// <summary>Room for about 64 glyphs of the size, and no less than 256 pixels.</summary>
     internal static int PageSizeFor(int size) => (int)Math.Max(256, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(8 * size)));
@@ -86,15 +90,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
             while (_pages.Count <= page) _pages.Add(NewPage());
             if (_pages[page] == 0) return glyph;
-            int length = coverage.Length * 2;
-            if (_upload.Length < length) _upload = new byte[length];
-            for (int i = 0; i < coverage.Length; i++)
+            if (PageFormat == PixelFormat.UncompressedGrayscale)
+                Rlgl.UpdateTexture(_pages[page], x + Padding, y + Padding, image.Width, image.Height, PageFormat, image.Data);
+            else
             {
-                _upload[2 * i] = 255;
-                _upload[2 * i + 1] = coverage[i];
+                int length = coverage.Length * 2;
+                if (_upload.Length < length) _upload = new byte[length];
+                for (int i = 0; i < coverage.Length; i++)
+                {
+                    _upload[2 * i] = 255;
+                    _upload[2 * i + 1] = coverage[i];
+                }
+                fixed (byte* pixels = _upload)
+                    Rlgl.UpdateTexture(_pages[page], x + Padding, y + Padding, image.Width, image.Height, PageFormat, pixels);
             }
-            fixed (byte* pixels = _upload)
-                Rlgl.UpdateTexture(_pages[page], x + Padding, y + Padding, image.Width, image.Height, PixelFormat.UncompressedGrayAlpha, pixels);
             return glyph with { Texture = _pages[page], Rec = new Rectangle(x + Padding, y + Padding, image.Width, image.Height) };
         }
         finally
@@ -103,19 +112,22 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
     }
 
-    /// <summary>A blank page: white with no coverage, so filtering at a glyph's edge blends towards white.</summary>
+    /// <summary>A blank page: no coverage, white where the format keeps a colour, so filtering at a glyph's edge blends towards white.</summary>
     private uint NewPage()
     {
-        var blank = new byte[PageSize * PageSize * 2];
-        for (int i = 0; i < blank.Length; i += 2) blank[i] = 255;
+        bool alphaOnly = PageFormat == PixelFormat.UncompressedGrayscale;
+        var blank = new byte[PageSize * PageSize * (alphaOnly ? 1 : 2)];
+        if (!alphaOnly)
+            for (int i = 0; i < blank.Length; i += 2) blank[i] = 255;
         uint id;
-        fixed (byte* p = blank) id = Rlgl.LoadTexture(p, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1);
+        fixed (byte* p = blank) id = Rlgl.LoadTexture(p, PageSize, PageSize, PageFormat, 1);
         if (id == 0)
         {
             Log.Warning($"A font page of {PageSize} x {PageSize} could not be made; its glyphs are left out.");
             return 0;
         }
-        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        if (alphaOnly) AlphaTexture.MakeWhiteWithAlpha(id);
+        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PageFormat };
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return id;

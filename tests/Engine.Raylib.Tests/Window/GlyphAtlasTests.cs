@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Xunit;
 using RL = Raylib_cs.Raylib;
@@ -39,13 +40,15 @@ public sealed unsafe class GlyphAtlasTests(WindowFixture window)
             Assert.All(drawn, kv => Assert.Equal(pageId, kv.Value.Texture));
             var page = RL.LoadImageFromTexture(new Texture2D
             {
-                Id = pageId, Width = atlas.PageSize, Height = atlas.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+                Id = pageId, Width = atlas.PageSize, Height = atlas.PageSize, Mipmaps = 1, Format = atlas.PageFormat,
             });
             try
             {
                 RL.ImageFormat(ref page, PixelFormat.UncompressedR8G8B8A8);
                 var pixels = new ReadOnlySpan<byte>(page.Data, atlas.PageSize * atlas.PageSize * 4).ToArray();
-                byte Alpha(int x, int y) => pixels[(y * atlas.PageSize + x) * 4 + 3];
+                // Read back as stored: the coverage alone comes back as grey, else white and the coverage.
+                bool alphaOnly = atlas.PageFormat == PixelFormat.UncompressedGrayscale;
+                byte Alpha(int x, int y) => pixels[(y * atlas.PageSize + x) * 4 + (alphaOnly ? 0 : 3)];
                 foreach (var (c, glyph) in drawn)
                 {
                     var rec = glyph.Rec;
@@ -60,7 +63,7 @@ public sealed unsafe class GlyphAtlasTests(WindowFixture window)
                         bool inside = x >= 0 && y >= 0 && x < w && y < h;
                         byte want = inside ? expected.Coverage[y * w + x] : (byte)0;
                         Assert.True(Alpha(x0 + x, y0 + y) == want, $"'{(char)c}' at {x},{y}: alpha {Alpha(x0 + x, y0 + y)}, not {want}");
-                        Assert.Equal(255, pixels[((y0 + y) * atlas.PageSize + x0 + x) * 4]);
+                        if (!alphaOnly) Assert.Equal(255, pixels[((y0 + y) * atlas.PageSize + x0 + x) * 4]);
                     }
                 }
             }
@@ -92,6 +95,61 @@ public sealed unsafe class GlyphAtlasTests(WindowFixture window)
             Assert.Equal(0, small.PageCount);
             Assert.True(small.Glyph(codepoints.Length - 1).Visible);
             Assert.Equal(1, small.PageCount);
+        });
+    }
+
+    [SkippableFact]
+    public void A_glyph_draws_white_where_it_covers_and_shows_what_is_behind_it_around_it()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using var face = new FontFace(Font("LeagueSpartan-Bold.otf"), Printable);
+            var atlas = face.AtlasFor(120);
+            Assert.True(face.TryGetGlyph('I', out int g));
+            var glyph = atlas.Glyph(g); // a solid bar: its middle is fully covered
+            var rec = glyph.Rec;
+            float pad = GlyphAtlas.Padding, size = atlas.PageSize;
+            float w = rec.Width + 2 * pad, h = rec.Height + 2 * pad;
+            var at = new Vector2(10, 10);
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 255, 255));
+            // The glyph's cell at one page pixel to one screen pixel.
+            QuadBatch.Quad(glyph.Texture, Color.White,
+                at, new Vector2((rec.X - pad) / size, (rec.Y - pad) / size),
+                at + new Vector2(0, h), new Vector2((rec.X - pad) / size, (rec.Y + rec.Height + pad) / size),
+                at + new Vector2(w, h), new Vector2((rec.X + rec.Width + pad) / size, (rec.Y + rec.Height + pad) / size),
+                at + new Vector2(w, 0), new Vector2((rec.X + rec.Width + pad) / size, (rec.Y - pad) / size));
+            Rlgl.DrawRenderBatchActive();
+            int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+            byte* screen = Rlgl.ReadScreenPixels(width, height);
+            RL.EndDrawing();
+            try
+            {
+                (byte R, byte G, byte B) Pixel(float x, float y)
+                {
+                    long i = ((long)(int)y * width + (int)x) * 4;
+                    return (screen[i], screen[i + 1], screen[i + 2]);
+                }
+                var middle = Pixel(at.X + pad + rec.Width / 2, at.Y + pad + rec.Height / 2);
+                Assert.True(middle.R > 240 && middle.G > 240 && middle.B > 240, $"the glyph's middle is {middle}, not white");
+                foreach (var corner in new[] { at + new Vector2(1, 1), at + new Vector2(w - 2, h - 2) })
+                    Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(corner.X, corner.Y));
+                // White over blue by the coverage: red and green are the coverage, edges included.
+                var ((coverage, cw, ch), _, _) = Rendered('I', atlas.BaseSize);
+                for (int y = 0; y < ch; y++)
+                for (int x = 0; x < cw; x++)
+                {
+                    var p = Pixel(at.X + pad + x, at.Y + pad + y);
+                    int want = coverage[y * cw + x];
+                    Assert.True(Math.Abs(p.R - want) <= 3 && Math.Abs(p.G - want) <= 3 && p.B == 255,
+                        $"glyph pixel {x},{y} is {p} over coverage {want}");
+                }
+            }
+            finally
+            {
+                RL.MemFree(screen);
+            }
         });
     }
 
