@@ -3,6 +3,8 @@
 using Lumetra.Engine;
 
 GameOptions options;
+// The song catalogue when the command line needed it (--song): the boot takes it as read.
+baseSong[]? songs = null;
 try
 {
     options = GameOptions.Parse(args);
@@ -16,7 +18,11 @@ try
         Console.WriteLine($"{GameIdentity.Lumetra.ProductName} {GameIdentity.Version}");
         return GameExit.Ok;
     }
-    if (options.Song != null) options.CheckCatalogue(GameCatalogue.LoadSongs().Length);
+    if (options.Song != null)
+    {
+        songs = GameCatalogue.LoadSongs();
+        options.CheckCatalogue(songs.Length);
+    }
 }
 catch (ArgumentException e)
 {
@@ -29,7 +35,7 @@ if (!options.Headless && WindowRun.NoDisplay() is string noDisplay)
     Console.Error.WriteLine("lumetra: " + noDisplay);
     return GameExit.NoDisplay;
 }
-var boot = BootOptions.FromCommandLine(options);
+var boot = BootOptions.FromCommandLine(options) with { Songs = songs };
 try
 {
     GameBoot.Prepare(boot);

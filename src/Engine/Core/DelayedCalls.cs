@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine;
 
@@ -55,6 +56,8 @@ internal sealed class DelayedCalls
         _free.Clear();
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         if (_calls.Count == 0) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine;
 
@@ -38,6 +39,8 @@ internal sealed class RoutineScheduler
         }
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         _running.AddRange(_added);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumetra.Engine;
 
 /// <summary>
@@ -211,6 +213,11 @@ public static class World
     // ---- the frame -----------------------------------------------------------------
 
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    // The frame and the per-frame code it runs are compiled fully optimised at their first
+    // call instead of running their ahead-of-time form: that form ran these loops several
+    // times slower than optimised code, and the runtime replaces it only once it has counted
+    // enough calls, late in a start or a short headless run.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step(float realDeltaSeconds)
     {
         AssertMainThread();
@@ -265,6 +272,8 @@ public static class World
         }
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CallAll(List<Behaviour?> list, int which)
     {
         int count = list.Count;

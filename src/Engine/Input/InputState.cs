@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine;
 
@@ -136,6 +137,8 @@ internal static class InputState
         _committedByHost = true;
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Commit()
     {
         InputScript.ApplyFrame();

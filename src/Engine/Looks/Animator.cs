@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine;
 
@@ -128,6 +129,8 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Advances every layer by <paramref name="seconds"/> (times the speeds) and applies the pose.</summary>
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(float seconds)
     {
         if (!(seconds >= 0f)) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine;
 
@@ -196,6 +197,8 @@ public sealed class ParticleEffect : Behaviour
 
     protected override void OnDestroy() => All.Remove(this);
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         float dt = UseUnscaledTime ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime;
@@ -209,6 +212,8 @@ public sealed class ParticleEffect : Behaviour
 
     // ---- simulation ----------------------------------------------------------------
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AgeParticles(float dt)
     {
         if (_count == 0) return;
@@ -234,6 +239,8 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <summary>Emits what the cycle owes over <paramref name="dt"/>, wrapping into the next cycle when looping.</summary>
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EmitOver(float dt)
     {
         float remaining = dt;
@@ -280,6 +287,8 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SpawnMany(int count)
     {
         if (count <= 0) return;
@@ -308,6 +317,8 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyLifeCurves(ref Particle p)
     {
         float a = p.NormalizedAge;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumetra.Engine;
 
 /// <summary>
@@ -64,6 +66,8 @@ public static class PhysicsWorld
         World.PhysicsStep = Step;
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Step(float dt)
     {
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].BeginStep();
@@ -73,6 +77,8 @@ public static class PhysicsWorld
     }
 
     /// <summary>Finds overlaps and reports the new ones (also usable by tests between steps).</summary>
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DetectContacts()
     {
         for (int i = 0; i < Sorted.Count; i++) Sorted[i].ComputeBounds();
@@ -150,6 +156,8 @@ public static class PhysicsWorld
         return ((long)x << 32) | (uint)y;
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void InsertionSortByMinZ(List<Collider> list)
     {
         // Nearly sorted from the previous step, so this is close to linear.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine;
 
@@ -108,6 +109,8 @@ public sealed class Rigidbody : Behaviour
     private Quaternion _stepEndRotation = Quaternion.Identity;
 
     /// <summary>Takes the pose before this fixed step (where the last one left the body) as the previous pose.</summary>
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeginStep()
     {
         if (!Interpolate || AtRest)
@@ -121,12 +124,16 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Records the pose this fixed step leaves.</summary>
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void EndStep()
     {
         _stepEndPosition = Transform.Position;
         _stepEndRotation = Transform.Rotation;
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Integrate(float dt)
     {
         if (IsKinematic) return;

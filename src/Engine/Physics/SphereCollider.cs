@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine;
 
@@ -9,6 +10,8 @@ public sealed class SphereCollider : Collider
     internal Vector3 WorldCenter;
     internal float WorldRadius;
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void ComputeBounds()
     {
         var t = Transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine.UI;
 
@@ -77,6 +78,8 @@ public static class EventSystem
 
     // ---- the frame ----
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Process()
     {
         if (!Enabled) return;

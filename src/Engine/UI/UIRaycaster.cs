@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumetra.Engine.UI;
 
@@ -27,6 +28,8 @@ internal static class UIRaycaster
     }
 
     // With a results list every hit is collected; without, the first (topmost) is returned.
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Graphic? Visit(Transform t, Vector2 point, List<Graphic>? all)
     {
         var obj = t.SceneObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumetra.Engine;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Plays a run like a player would, through the same touch input: taps the start panel,
@@ -23,6 +24,8 @@ public sealed class Autopilot : Behaviour
     private Game_Manager? _manager;
     private Game_Manager Manager => _manager ??= Get<Game_Manager>() ?? Singleton<Game_Manager>.Instance!;
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         var gm = Manager;
@@ -75,6 +78,8 @@ public sealed class Autopilot : Behaviour
         _phase = Phase.Steering;
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Steer(Game_Manager gm)
     {
         float target = TargetX(gm);
@@ -107,6 +112,8 @@ public sealed class Autopilot : Behaviour
     /// the next few steps, so that on a dense chart it leaves a barrier beat's lane only once
     /// clear of its barriers and reaches the next one's gap before its barriers begin.
     /// </summary>
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float TargetX(Game_Manager gm)
     {
         float ballZ = gm.ball.Tranf.Position.Z;
@@ -145,6 +152,8 @@ public sealed class Autopilot : Behaviour
     /// ball stands where such a barrier is or will be, getting out of its way comes first:
     /// the target is the nearest free stretch.
     /// </summary>
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float KeepClearOfBarriers(Game_Manager gm, float ballX, float ballZ, float target)
     {
         var pool = Singleton<PoolManager>.Instance;

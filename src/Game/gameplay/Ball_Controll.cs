@@ -3,6 +3,7 @@ using Lumetra.Engine;
 using Lumetra.Engine.UI;
 using Lumetra.Platform;
 using Lumetra.Utils;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Moves the ball down the track at the track speed, steers it under the player's finger,
@@ -63,6 +64,8 @@ public sealed class Ball_Controll : Singleton<Ball_Controll>
 
     public void SetupCarPlayer(SceneObject obj) => carPlayer = obj;
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         if (manager.gamestate != GameState.Playing) return;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Lumetra.Engine;
 using Lumetra.Engine.UI;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Owns one run of one song: turns beat times into tiles along the track (z), keeps
@@ -316,6 +317,8 @@ public sealed partial class Game_Manager : Singleton<Game_Manager>
     /// <summary>The run stops (a fall): hits judged before it count now, as the song stops with it.</summary>
     internal void LandAllHits() => LandHits(all: true);
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         LandHits(all: false);

@@ -1,4 +1,5 @@
 using Lumetra.Engine;
+using System.Runtime.CompilerServices;
 
 /// <summary>Makes a tile slide sideways between two limits, turning at each.</summary>
 public sealed class Move : Behaviour
@@ -18,6 +19,8 @@ public sealed class Move : Behaviour
         speed *= GameRandom.Range(0.5f, 1f);
     }
 
+    // Runs every frame: compiled fully optimised at its first call (see World.Step).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (act != action.run) return;

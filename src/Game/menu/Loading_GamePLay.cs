@@ -151,7 +151,15 @@ public sealed class Loading_GamePLay : Behaviour
         if (bg != null && !bg.IsDestroyed) bg.SetActive(false);
     }
 
+    // The run controller once found: it lives until the app quits, and the keys and the
+    // loading bar ask for it every frame, which would search every behaviour each time.
+    private static readonly WorldState<Game_Manager?> runRoot = new(() => null);
+
     /// <summary>The run controller, shown or hidden (never made anew).</summary>
-    public static Game_Manager? RunRoot() =>
-        Singleton<Game_Manager>.IsShuttingDown ? null : World.FindFirst<Game_Manager>(includeInactive: true);
+    public static Game_Manager? RunRoot()
+    {
+        if (Singleton<Game_Manager>.IsShuttingDown) return null;
+        if (runRoot.Value is { IsDestroyed: false } held) return held;
+        return runRoot.Value = World.FindFirst<Game_Manager>(includeInactive: true);
+    }
 }
