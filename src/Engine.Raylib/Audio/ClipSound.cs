@@ -56,16 +56,15 @@ internal sealed unsafe class ClipSound : IDisposable
         {
             case AudioFormat.Mp3:
             {
-                var file = File.ReadAllBytes(path);
                 var mp3 = info.Mp3!;
                 StreamType = ".mp3";
-                StreamData = NativeBlock.Copy(file.AsSpan((int)mp3.DataStart, (int)(mp3.DataEnd - mp3.DataStart)));
+                StreamData = NativeBlock.Read(path, mp3.DataStart, checked((int)(mp3.DataEnd - mp3.DataStart)));
                 break;
             }
             case AudioFormat.Ogg or AudioFormat.Wav:
                 StreamType = info.Format == AudioFormat.Ogg ? ".ogg" : ".wav";
                 if (string.Equals(Path.GetExtension(path), StreamType, StringComparison.OrdinalIgnoreCase)) StreamPath = path;
-                else StreamData = NativeBlock.Copy(File.ReadAllBytes(path));
+                else StreamData = NativeBlock.Read(path, 0, checked((int)new FileInfo(path).Length));
                 break;
             default:
             {

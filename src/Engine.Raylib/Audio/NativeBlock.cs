@@ -18,11 +18,32 @@ internal sealed unsafe class NativeBlock : IDisposable
     public byte* Pointer { get; private set; }
     public int Length { get; }
 
-    public static NativeBlock Copy(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// <paramref name="length"/> bytes of a file from <paramref name="offset"/>, read straight
+    /// into unmanaged memory (a song's frames need no managed copy on the way).
+    /// </summary>
+    public static NativeBlock Read(string path, long offset, int length)
     {
-        var block = new NativeBlock(bytes.Length);
-        bytes.CopyTo(new Span<byte>(block.Pointer, bytes.Length));
-        return block;
+        if (offset < 0 || length < 0) throw new ArgumentOutOfRangeException(nameof(offset), "the range must lie in the file");
+        var block = new NativeBlock(length);
+        try
+        {
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            var into = new Span<byte>(block.Pointer, length);
+            int done = 0;
+            while (done < length)
+            {
+                int got = RandomAccess.Read(file, into[done..], offset + done);
+                if (got == 0) throw new InvalidDataException($"'{path}' ends before byte {offset + length}.");
+                done += got;
+            }
+            return block;
+        }
+        catch
+        {
+            block.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A 16-bit PCM wav file of interleaved float samples, for playing a decoded clip as a seekable stream.</summary>
