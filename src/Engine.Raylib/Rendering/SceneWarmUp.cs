@@ -5,8 +5,9 @@ namespace Lumetra.Engine.Raylib;
 
 /// <summary>
 /// Readies the pictures and glyphs of a scene made ahead of its load, a few each frame while
-/// the scene before it shows, so the first frame that draws it does not stop to load them. Only what shows when the scene wakes is readied: a part built hidden (a panel
-/// opened later) is left for the frame that first draws it, as before.
+/// the scene before it shows, so the first frame that draws it does not stop to load them.
+/// Only what shows when the scene wakes is readied: a part built hidden (a panel opened
+/// later) is left for the frame that first draws it, as before.
 /// </summary>
 internal sealed class SceneWarmUp
 {

@@ -79,7 +79,7 @@ internal sealed unsafe class TextureCache : IDisposable
     // RGBA pixels to the card, with the chain of smaller levels where the picture needs one.
     private static Texture2D Upload(ReadOnlySpan<byte> pixels, int width, int height)
     {
-        if (MipmapCount(width, height) == 1)
+        if (!NeedsMipmaps(width, height))
         {
             fixed (byte* p = pixels) return Wrap(Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1), width, height, 1);
         }
@@ -118,7 +118,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     // Pictures drawn smaller than they are (covers in lists, textures on far tiles) need
     // mipmaps not to shimmer; tiny ones never are.
-    private static int MipmapCount(int width, int height) => width >= 64 && height >= 64 ? 2 : 1;
+    // Pictures drawn small enough to shimmer get the full chain of smaller levels.
+    private static bool NeedsMipmaps(int width, int height) => width >= 64 && height >= 64;
 
     private static Texture2D Wrap(uint id, int width, int height, int mipmaps) => new()
     {
