@@ -24,7 +24,7 @@ public sealed class BuildKeys
     {
         if (!File.Exists(path))
             throw new FileNotFoundException($"Build keys file is missing: {path}", path);
-        var keys = JsonSerializer.Deserialize<BuildKeys>(File.ReadAllText(path))
+        var keys = JsonSerializer.Deserialize(File.ReadAllText(path), BuildKeysJson.Default.BuildKeys)
                    ?? throw new InvalidDataException($"Build keys file is empty: {path}");
         return keys;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Lumetra.Engine;
@@ -8,7 +9,10 @@ namespace Lumetra.Engine;
 /// OnEnable each time it becomes enabled on an active object; Start once before its first
 /// Update; then FixedUpdate per fixed step, Update and LateUpdate per frame; OnDisable when
 /// it or its object stops being active; OnDestroy when destroyed.
+/// Every behaviour type keeps its methods in a trimmed build: its hooks and the operations
+/// <see cref="Invoke"/> names are found by reflection.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour
 {
     private bool _enabled = true;
@@ -134,6 +138,7 @@ public abstract class Behaviour
 
     private static readonly Dictionary<(Type, string), MethodInfo> MethodCache = [];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Each base type up to Behaviour is a behaviour too, whose methods the attribute on Behaviour keeps.")]
     private MethodInfo ResolveMethod(string name)
     {
         World.AssertMainThread();
@@ -211,7 +216,7 @@ internal sealed class BehaviourHooks
 
     public bool Update, FixedUpdate, LateUpdate;
 
-    public static BehaviourHooks For(Type type)
+    public static BehaviourHooks For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (Cache.TryGetValue(type, out var h)) return h;
         h = new BehaviourHooks
@@ -224,7 +229,7 @@ internal sealed class BehaviourHooks
         return h;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);

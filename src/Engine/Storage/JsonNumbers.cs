@@ -1,13 +1,10 @@
 using System.Globalization;
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Lumetra.Engine;
 
 /// <summary>
-/// Numbers in the serialiser's form, where System.Text.Json's own converters differ:
+/// Numbers in the serialiser's form:
 /// <list type="bullet">
 /// <item>Integers and enums are written as decimal integers (enums as their underlying
 /// value) and read from any number that is whole and within the type's range, so that 1.0
@@ -17,96 +14,93 @@ namespace Lumetra.Engine;
 /// "-Infinity", read back from them too. A number beyond the type's range is refused rather
 /// than read as an infinity.</item>
 /// </list>
+/// Values come and go boxed, told apart by their primitive type's code, so that no code is
+/// made per type at run time.
 /// </summary>
-internal sealed class JsonNumbers : JsonConverterFactory
+internal static class JsonNumbers
 {
     public static bool IsInteger(Type t) => t.IsPrimitive && Type.GetTypeCode(t) is >= TypeCode.SByte and <= TypeCode.UInt64;
 
-    public override bool CanConvert(Type typeToConvert) =>
-        typeToConvert.IsEnum || typeToConvert == typeof(float) || typeToConvert == typeof(double) || IsInteger(typeToConvert);
+    private static bool IsSigned(TypeCode code) => code is TypeCode.SByte or TypeCode.Int16 or TypeCode.Int32 or TypeCode.Int64;
 
-    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
+    /// <summary>Writes an integer, or an enum, whose primitive type is <paramref name="code"/>.</summary>
+    public static void WriteWhole(Utf8JsonWriter writer, object value, TypeCode code)
     {
-        if (typeToConvert == typeof(float)) return new FloatingConverter<float>();
-        if (typeToConvert == typeof(double)) return new FloatingConverter<double>();
-        return (JsonConverter)Activator.CreateInstance(typeToConvert.IsEnum
-            ? typeof(EnumConverter<,>).MakeGenericType(typeToConvert, Enum.GetUnderlyingType(typeToConvert))
-            : typeof(IntegerConverter<>).MakeGenericType(typeToConvert))!;
+        if (IsSigned(code)) writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        else writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
     }
 
-    private sealed class IntegerConverter<T> : JsonConverter<T> where T : struct, IBinaryInteger<T>
+    /// <summary>Reads a whole number of the primitive type <paramref name="code"/>, boxed as that type.</summary>
+    public static object ReadWhole(ref Utf8JsonReader reader, TypeCode code)
     {
-        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadWhole(ref reader);
-
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => WriteWhole(writer, value);
-
-        public static T ReadWhole(ref Utf8JsonReader reader)
+        if (reader.TokenType != JsonTokenType.Number)
+            throw new JsonException($"Expected an integer, found {reader.TokenType}.");
+        if (code == TypeCode.Int32 && reader.TryGetInt32(out int i)) return i;
+        try
         {
-            if (reader.TokenType != JsonTokenType.Number)
-                throw new JsonException($"Expected an integer, found {reader.TokenType}.");
-            if (typeof(T) == typeof(int) && reader.TryGetInt32(out int i)) return Unsafe.As<int, T>(ref i);
-            try
-            {
-                if (reader.TryGetInt64(out long l)) return T.CreateChecked(l);
-                if (reader.TryGetUInt64(out ulong u)) return T.CreateChecked(u);
-                if (reader.TryGetDouble(out double d) && double.IsInteger(d)) return T.CreateChecked(d);
-            }
-            catch (OverflowException)
-            {
-                // out of range: reported below
-            }
-            throw new JsonException($"A number that is not a whole {typeof(T).Name} in its range.");
+            if (reader.TryGetInt64(out long l)) return Narrow(l, code);
+            if (reader.TryGetUInt64(out ulong u)) return Narrow(u, code);
+            if (reader.TryGetDouble(out double d) && double.IsInteger(d)) return Narrow(d, code);
         }
-
-        public static void WriteWhole(Utf8JsonWriter writer, T value)
+        catch (OverflowException)
         {
-            if (typeof(T) == typeof(int)) writer.WriteNumberValue(Unsafe.As<T, int>(ref value));
-            else if (T.IsNegative(T.AllBitsSet)) writer.WriteNumberValue(long.CreateTruncating(value)); // a signed type
-            else writer.WriteNumberValue(ulong.CreateTruncating(value));
+            // out of range: reported below
         }
+        throw new JsonException($"A number that is not a whole {code} in its range.");
     }
 
-    private sealed class EnumConverter<TEnum, TUnderlying> : JsonConverter<TEnum>
-        where TEnum : struct, Enum
-        where TUnderlying : struct, IBinaryInteger<TUnderlying>
+    private static object Narrow<TNumber>(TNumber n, TypeCode code) where TNumber : System.Numerics.INumberBase<TNumber> => code switch
     {
-        public override TEnum Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var value = IntegerConverter<TUnderlying>.ReadWhole(ref reader);
-            return Unsafe.As<TUnderlying, TEnum>(ref value);
-        }
+        TypeCode.SByte => sbyte.CreateChecked(n),
+        TypeCode.Byte => byte.CreateChecked(n),
+        TypeCode.Int16 => short.CreateChecked(n),
+        TypeCode.UInt16 => ushort.CreateChecked(n),
+        TypeCode.Int32 => int.CreateChecked(n),
+        TypeCode.UInt32 => uint.CreateChecked(n),
+        TypeCode.Int64 => long.CreateChecked(n),
+        _ => ulong.CreateChecked(n),
+    };
 
-        public override void Write(Utf8JsonWriter writer, TEnum value, JsonSerializerOptions options) =>
-            IntegerConverter<TUnderlying>.WriteWhole(writer, Unsafe.As<TEnum, TUnderlying>(ref value));
+    public static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        if (!float.IsFinite(value)) writer.WriteStringValue(value.ToString(null, CultureInfo.InvariantCulture));
+        else writer.WriteNumberValue(value);
     }
 
-    private sealed class FloatingConverter<T> : JsonConverter<T> where T : struct, IFloatingPointIeee754<T>
+    public static void WriteDouble(Utf8JsonWriter writer, double value)
     {
-        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Number)
-            {
-                bool parsed;
-                T value;
-                if (typeof(T) == typeof(float)) { parsed = reader.TryGetSingle(out float f); value = Unsafe.As<float, T>(ref f); }
-                else { parsed = reader.TryGetDouble(out double d); value = Unsafe.As<double, T>(ref d); }
-                if (parsed && T.IsFinite(value)) return value;
-                throw new JsonException($"A number out of the range of {typeof(T).Name}.");
-            }
-            if (reader.TokenType == JsonTokenType.String)
-            {
-                if (reader.ValueTextEquals("NaN"u8)) return T.NaN;
-                if (reader.ValueTextEquals("Infinity"u8)) return T.PositiveInfinity;
-                if (reader.ValueTextEquals("-Infinity"u8)) return T.NegativeInfinity;
-            }
-            throw new JsonException($"Expected a number, found {reader.TokenType}.");
-        }
+        if (!double.IsFinite(value)) writer.WriteStringValue(value.ToString(null, CultureInfo.InvariantCulture));
+        else writer.WriteNumberValue(value);
+    }
 
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+    public static float ReadFloat(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
         {
-            if (!T.IsFinite(value)) writer.WriteStringValue(value.ToString(null, CultureInfo.InvariantCulture));
-            else if (typeof(T) == typeof(float)) writer.WriteNumberValue(Unsafe.As<T, float>(ref value));
-            else writer.WriteNumberValue(Unsafe.As<T, double>(ref value));
+            if (reader.TryGetSingle(out float f) && float.IsFinite(f)) return f;
+            throw new JsonException("A number out of the range of Single.");
         }
+        return Named<float>(ref reader);
+    }
+
+    public static double ReadDouble(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (reader.TryGetDouble(out double d) && double.IsFinite(d)) return d;
+            throw new JsonException("A number out of the range of Double.");
+        }
+        return Named<double>(ref reader);
+    }
+
+    private static T Named<T>(ref Utf8JsonReader reader) where T : System.Numerics.IFloatingPointIeee754<T>
+    {
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            if (reader.ValueTextEquals("NaN"u8)) return T.NaN;
+            if (reader.ValueTextEquals("Infinity"u8)) return T.PositiveInfinity;
+            if (reader.ValueTextEquals("-Infinity"u8)) return T.NegativeInfinity;
+        }
+        throw new JsonException($"Expected a number, found {reader.TokenType}.");
     }
 }

@@ -1,22 +1,23 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using System.Runtime.CompilerServices;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Lumetra.Engine;
 
 /// <summary>
-/// What <see cref="JsonUtility"/> reads and writes, told to System.Text.Json: which types have
-/// a JSON form, which members a record has and in what order, how a record is made.
+/// Which types <see cref="JsonUtility"/> reads and writes, and which members a record has.
 /// <para>
 /// Records are classes and structs; their public instance fields are members, base class
 /// fields first, each class's in declaration order. Properties, readonly and constant fields,
-/// [NonSerialized] ones (and those System.Text.Json's own attributes leave out) are not
-/// members, nor are fields of types that have no JSON form here (dictionaries and other
+/// [NonSerialized] ones are not members, nor are fields of types that have no JSON form here (dictionaries and other
 /// collections than lists and arrays, delegates, interfaces, object, nullable values, chars,
 /// engine assets such as textures): those keep whatever the record's constructor gives them.
+/// </para>
+/// <para>
+/// This is reflection over the records' own types; a natively compiled build keeps the
+/// game's and the engine's assemblies whole (their project roots them) so that it finds
+/// the same fields.
 /// </para>
 /// </summary>
 internal static class JsonRecords
@@ -26,14 +27,11 @@ internal static class JsonRecords
 
     private static readonly ConcurrentDictionary<Type, bool> Forms = new();
 
-    /// <summary>The one set of options: System.Text.Json caches what it learns of each type in it.</summary>
-    public static JsonSerializerOptions Options { get; } = MakeOptions();
-
     /// <summary>How <paramref name="type"/> is read and written.</summary>
     /// <exception cref="ArgumentException">The type has no JSON form.</exception>
-    public static JsonTypeInfo InfoOf(Type type) =>
+    public static JsonForm FormOf(Type type) =>
         HasForm(type)
-            ? Options.GetTypeInfo(type)
+            ? JsonForm.Of(type)
             : throw new ArgumentException($"{type.Name} has no JSON form (records, lists, arrays, strings, numbers, bools and enums have)", nameof(type));
 
     /// <summary>Whether values of <paramref name="type"/> are written and read.</summary>
@@ -48,6 +46,7 @@ internal static class JsonRecords
         return IsRecord(t);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Records are the game's and the engine's own types, whose assemblies the player's build keeps whole.")]
     private static bool IsRecord(Type t)
     {
         if (t == typeof(object) || t.IsAbstract || t.IsInterface || t.IsPointer || t.IsByRef || t.IsGenericTypeDefinition) return false;
@@ -59,67 +58,18 @@ internal static class JsonRecords
             && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal);
     }
 
-    private static JsonSerializerOptions MakeOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            Encoder = MinimalJsonEncoder.Instance,
-            WriteIndented = false,
-            // The writer refuses to open a container at this depth, so that records and lists
-            // nest up to MaxDepth levels; the reader takes one level more than it writes.
-            MaxDepth = MaxDepth + 1,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepRecordMembers } },
-            Converters = { new JsonNumbers() },
-        };
-        options.MakeReadOnly();
-        return options;
-    }
-
-    /// <summary>
-    /// Trims what System.Text.Json found on a record to its members, in their order, and lets
-    /// a record without a public parameterless constructor be made the way the game expects.
-    /// </summary>
-    private static void KeepRecordMembers(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object) return;
-        var found = new Dictionary<FieldInfo, JsonPropertyInfo>();
-        foreach (var property in info.Properties)
-            if (property.AttributeProvider is FieldInfo field) found[field] = property;
-        info.Properties.Clear();
-        foreach (var field in MembersOf(info.Type))
-            if (found.TryGetValue(field, out var property)) info.Properties.Add(property);
-        if (!info.Type.IsValueType && info.Type.GetConstructor(Type.EmptyTypes) == null) info.CreateObject = FactoryOf(info.Type);
-    }
-
-    private static List<FieldInfo> MembersOf(Type type)
+    /// <summary>The member fields of a record type, in their order.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Records and their base classes are the game's and the engine's own types, whose assemblies the player's build keeps whole.")]
+    public static List<FieldInfo> MembersOf(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
         chain.Reverse();
         var members = new List<FieldInfo>();
         foreach (var t in chain)
-        {
-            var declared = t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-            Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var f in declared)
+            foreach (var f in DeclarationOrder.Sort(t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)))
                 if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute), false) && HasForm(f.FieldType))
                     members.Add(f);
-        }
         return members;
-    }
-
-    /// <summary>
-    /// A class with a non-public parameterless constructor is made by it (its field initialisers
-    /// run, so missing members keep their defaults). One whose constructors all take arguments
-    /// is made without running one, as for any reader that fills fields by name: a constructor's
-    /// arguments are not members and would have nothing to bind to.
-    /// </summary>
-    private static Func<object> FactoryOf(Type type)
-    {
-        var ctor = type.GetConstructor(BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
-        if (ctor == null) return () => RuntimeHelpers.GetUninitializedObject(type);
-        var invoker = ConstructorInvoker.Create(ctor);
-        return () => invoker.Invoke();
     }
 }

@@ -1,12 +1,11 @@
 using System.Buffers;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Lumetra.Engine;
 
 /// <summary>
-/// The engine's JSON serialiser for the game's plain records, on System.Text.Json. Writing:
+/// The engine's JSON serialiser for the game's plain records, on System.Text.Json's reader
+/// and writer. Writing:
 /// each public field by name, base class fields first and then in declaration order, no
 /// whitespace; ints as decimal numbers, floats in their shortest form that reads back to the
 /// same value (NaN and the infinities as the strings "NaN", "Infinity", "-Infinity"), bools
@@ -24,16 +23,7 @@ public static class JsonUtility
     public static string ToJson(object? value)
     {
         if (value == null) return "null";
-        var info = JsonRecords.InfoOf(value.GetType());
-        try
-        {
-            return JsonSerializer.Serialize(value, info);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidOperationException(
-                $"{value.GetType().Name} is nested more than {JsonRecords.MaxDepth} deep; does a record refer back to itself?", e);
-        }
+        return JsonWrite.ToJson(value, JsonRecords.FormOf(value.GetType()));
     }
 
     /// <summary>
@@ -48,17 +38,13 @@ public static class JsonUtility
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(type);
-        var info = JsonRecords.InfoOf(type);
+        var form = JsonRecords.FormOf(type);
         var json = Document(text);
         if (IsNothing(json)) return null;
         byte[] utf8 = ToUtf8(json, out int length);
         try
         {
-            return JsonSerializer.Deserialize(utf8.AsSpan(0, length), info);
-        }
-        catch (JsonException e)
-        {
-            throw Fault(e, "");
+            return JsonRead.Document(utf8.AsSpan(0, length), form);
         }
         finally
         {
@@ -76,15 +62,15 @@ public static class JsonUtility
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(record);
-        var info = JsonRecords.InfoOf(record.GetType());
-        if (info.Kind != JsonTypeInfoKind.Object || record.GetType().IsValueType)
+        var form = JsonRecords.FormOf(record.GetType());
+        if (form.Kind != JsonKind.Record || record.GetType().IsValueType)
             throw new ArgumentException($"{record.GetType().Name} is not a record class that can be filled in place", nameof(record));
         var json = Document(text);
         if (IsNothing(json)) return;
         byte[] utf8 = ToUtf8(json, out int length);
         try
         {
-            JsonOverwrite.Fill(utf8.AsSpan(0, length), record, info);
+            JsonRead.Overwrite(utf8.AsSpan(0, length), record, form);
         }
         finally
         {
@@ -108,12 +94,4 @@ public static class JsonUtility
 
     /// <summary>Nothing stored: no text, only white space, or JSON null.</summary>
     private static bool IsNothing(ReadOnlySpan<char> json) => json.IsWhiteSpace() || json.Trim().SequenceEqual("null");
-
-    /// <summary>A fault of System.Text.Json as the engine reports it, the member path below <paramref name="at"/>.</summary>
-    internal static JsonParseException Fault(JsonException e, string at)
-    {
-        string below = e.Path is { Length: > 0 } p && p[0] == '$' ? p[1..].TrimStart('.') : "";
-        string path = at.Length == 0 ? below : below.Length == 0 ? at : below[0] == '[' ? at + below : at + "." + below;
-        return new JsonParseException("The JSON could not be read: " + e.Message, path, e);
-    }
 }

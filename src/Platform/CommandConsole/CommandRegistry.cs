@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using Lumetra.Engine;
@@ -26,6 +27,7 @@ public sealed class CommandRegistry
     public IReadOnlyList<ConsoleCommand> Commands => _commands;
 
     /// <summary>Registers the public methods of <paramref name="provider"/> (instance and static). A provider type is registered once.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Providers are the game's own types, whose assembly the player's build keeps whole.")]
     public void Register(object provider)
     {
         ArgumentNullException.ThrowIfNull(provider);
@@ -33,13 +35,13 @@ public sealed class CommandRegistry
     }
 
     /// <summary>Registers the public static methods of a type.</summary>
-    public void RegisterStatic(Type type) => Add(type, null);
+    public void RegisterStatic([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) => Add(type, null);
 
-    private void Add(Type type, object? target)
+    private void Add([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, object? target)
     {
         if (!_providers.Add(type)) return;
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        foreach (var method in type.GetMethods(flags).OrderBy(m => m.MetadataToken))
+        foreach (var method in DeclarationOrder.Sort(type.GetMethods(flags)))
         {
             if (method.IsSpecialName || method.IsGenericMethodDefinition) continue;
             if (!method.IsStatic && target == null) continue;
