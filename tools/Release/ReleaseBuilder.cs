@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Lumetra.Release;
 
 /// <summary>
-/// Publishes the game for each platform with the settings in its project (self-contained,
-/// ReadyToRun), checks that each folder holds what a player needs, and packs it: a .zip for
+/// Publishes the game for each platform with the settings in its project (Linux natively
+/// compiled, Windows and macOS self-contained and ReadyToRun), checks that each folder holds what a player needs, and packs it: a .zip for
 /// Windows, a .tar.gz (which keeps the executable bits) elsewhere. The folder and the
 /// archive are named after the game's version, read from the project.
 /// </summary>
