@@ -136,22 +136,24 @@ public abstract class Behaviour
     public bool IsInvoking(string methodName) => World.Invokes.IsPending(this, methodName);
     public bool IsInvoking() => World.Invokes.IsPending(this, null);
 
-    private static readonly Dictionary<(Type, string), MethodInfo> MethodCache = [];
+    // An invoker per operation: made once, it calls without the reflection's per-call checks.
+    private static readonly Dictionary<(Type, string), MethodInvoker> MethodCache = [];
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Each base type up to Behaviour is a behaviour too, whose methods the attribute on Behaviour keeps.")]
-    private MethodInfo ResolveMethod(string name)
+    private MethodInvoker ResolveMethod(string name)
     {
         World.AssertMainThread();
         var key = (GetType(), name);
-        if (!MethodCache.TryGetValue(key, out var m))
+        if (!MethodCache.TryGetValue(key, out var invoker))
         {
+            MethodInfo? m = null;
             for (var t = GetType(); t != null && m == null; t = t.BaseType)
                 m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                     null, Type.EmptyTypes, null);
             if (m == null) throw new MissingMethodException(GetType().Name, name);
-            MethodCache[key] = m;
+            MethodCache[key] = invoker = MethodInvoker.Create(m);
         }
-        return m;
+        return invoker;
     }
 
     // ---- lifecycle plumbing --------------------------------------------------------

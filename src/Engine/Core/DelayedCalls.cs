@@ -9,7 +9,7 @@ internal sealed class DelayedCalls
     private sealed class Call
     {
         public required Behaviour Target;
-        public required MethodInfo Method;
+        public required MethodInvoker Method;
         public required string Name;
         public float DueAt;
         public float Rate;
@@ -23,7 +23,7 @@ internal sealed class DelayedCalls
     private readonly List<Call> _due = [];
     private long _seq;
 
-    public void Add(Behaviour target, MethodInfo method, string name, float delay, float rate)
+    public void Add(Behaviour target, MethodInvoker method, string name, float delay, float rate)
     {
         World.AssertMainThread();
         var call = _free.Count > 0 ? _free.Pop() : new Call { Target = target, Method = method, Name = name };
@@ -72,11 +72,12 @@ internal sealed class DelayedCalls
             if (c.Cancelled || c.Target.IsDestroyed) { c.Cancelled = true; continue; }
             if (c.Rate > 0) c.DueAt += c.Rate;
             else c.Cancelled = true;
-            try { c.Method.Invoke(c.Target, null); }
-            catch (TargetInvocationException e)
+            // The invoker passes the operation's own exception on, unwrapped.
+            try { c.Method.Invoke(c.Target); }
+            catch (Exception e)
             {
-                Log.Error($"Exception in {c.Target.GetType().Name}.{c.Name}: {e.InnerException}");
-                World.ReportException(e.InnerException ?? e);
+                Log.Error($"Exception in {c.Target.GetType().Name}.{c.Name}: {e}");
+                World.ReportException(e);
             }
         }
         for (int i = _calls.Count - 1; i >= 0; i--)

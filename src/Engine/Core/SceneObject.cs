@@ -88,8 +88,10 @@ public sealed class SceneObject
 
     public T? Get<T>() where T : class
     {
-        foreach (var b in _behaviours)
-            if (b is T t && !b.IsDestroyed) return t;
+        // An index loop: called for several types per object each frame (the UI's raycasts).
+        var behaviours = _behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is T t && !behaviours[i].IsDestroyed) return t;
         return null;
     }
 

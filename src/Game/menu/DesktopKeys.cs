@@ -86,9 +86,12 @@ public sealed class DesktopKeys : Behaviour
         }
         else _laneTarget = null;
 
+        // The rest answers a tap key or Escape: without one, no search for the run's UI.
+        bool tap = TapKey;
+        if (!tap && !Input.GetKeyDown(Key.Escape)) return;
         var ui = World.FindFirst<Game_UI>();
         if (ui == null) return;
-        if (TapKey && ui.pn_taptostart.ActiveInHierarchy)
+        if (tap && ui.pn_taptostart.ActiveInHierarchy)
         {
             ui.btn_tapStart();
             return;

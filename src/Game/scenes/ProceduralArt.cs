@@ -136,17 +136,23 @@ public static class ProceduralArt
 
     // ---- painting --------------------------------------------------------------------
 
+    // Without a window (MenuArtCache.PaintWhenRead) a picture is painted only when something
+    // reads its pixels, which nothing does there.
     private static Texture Paint(string name, int w, int h, Func<int, int, Color> pixel)
     {
-        var px = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var (r, g, b, a) = pixel(x, y).ToBytes();
-                int i = (y * w + x) * 4;
-                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
-            }
-        return new Texture(name, w, h, px);
+        byte[] Pixels()
+        {
+            var px = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var (r, g, b, a) = pixel(x, y).ToBytes();
+                    int i = (y * w + x) * 4;
+                    px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
+                }
+            return px;
+        }
+        return MenuArtCache.PaintWhenRead ? new Texture(name, w, h, Pixels) : new Texture(name, w, h, Pixels());
     }
 
     private static float Sq(float v) => v * v;
