@@ -38,6 +38,8 @@ public sealed class ParticleEffect : Behaviour
     }
 
     private Particle[] _particles = [];
+    // Particles aged or born since their colour and size were last worked out.
+    private bool _curvesStale;
     private int _count;
     private int _maxParticles = DefaultMaxParticles;
     private float _duration = 5f;
@@ -131,7 +133,20 @@ public sealed class ParticleEffect : Behaviour
     public bool IsAlive() => IsPlaying || _count > 0;
     public int ParticleCount => _count;
     /// <summary>The live particles, in <see cref="Space"/>.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            // Colour and size follow from the age: worked out when someone looks (the
+            // renderer, once a frame), not on every step of a run nobody draws.
+            if (_curvesStale)
+            {
+                _curvesStale = false;
+                for (int i = 0; i < _count; i++) ApplyLifeCurves(ref _particles[i]);
+            }
+            return _particles.AsSpan(0, _count);
+        }
+    }
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
 
@@ -233,9 +248,9 @@ public sealed class ParticleEffect : Behaviour
             }
             p.Velocity += dv;
             p.Position += p.Velocity * dt;
-            ApplyLifeCurves(ref p);
             i++;
         }
+        _curvesStale = true;
     }
 
     /// <summary>Emits what the cycle owes over <paramref name="dt"/>, wrapping into the next cycle when looping.</summary>
@@ -313,7 +328,7 @@ public sealed class ParticleEffect : Behaviour
             p.StartSize = StartSize.Lerp(_random.Next());
             p.Age = 0f;
             p.Lifetime = life;
-            ApplyLifeCurves(ref p);
+            _curvesStale = true;
         }
     }
 
