@@ -78,22 +78,16 @@ public sealed class WindowHost : IDisposable
         World.AssertMainThread();
         if (_open) return;
         if (DisplayCheck.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
-        if (!GlfwNative.TryStart(TimeSpan.FromSeconds(3), out string? noStart)) throw new InvalidOperationException(noStart);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (RenderQuality.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        bool fit = _options.FitToScreen && !_options.Fullscreen;
-        if (fit) flags |= ConfigFlags.HiddenWindow; // shown once it has its size and place
-        RL.SetConfigFlags(flags);
-        // Made at the size it will have where GLFW can tell the work area already: a window
-        // resized after it opens keeps its first (multisampled) framebuffer beside the new one.
-        var (width, height) = (_options.Width, _options.Height);
-        if (fit && GlfwNative.TryGetWorkArea(0, out int wx, out int wy, out int ww, out int wh))
-            (_, _, width, height) = WindowFit.For(wx, wy, ww, wh);
-        RL.InitWindow(width, height, _options.Title ?? Application.Identity.WindowTitle);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" +
-                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ").");
+        bool fit;
+        try
+        {
+            fit = MakeWindow();
+        }
+        finally
+        {
+            // The window holds a connection of its own now (or failed to make one).
+            DisplayCheck.Release();
+        }
         _open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
@@ -113,6 +107,28 @@ public sealed class WindowHost : IDisposable
         _everFocused = _focused;
         _clock.Restart();
         _lastFrame = _nextFrameDue = 0;
+    }
+
+    // Starts GLFW and makes the window; true when it is to be fitted to the monitor.
+    private bool MakeWindow()
+    {
+        if (!GlfwNative.TryStart(TimeSpan.FromSeconds(3), out string? noStart)) throw new InvalidOperationException(noStart);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (RenderQuality.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        bool fit = _options.FitToScreen && !_options.Fullscreen;
+        if (fit) flags |= ConfigFlags.HiddenWindow; // shown once it has its size and place
+        RL.SetConfigFlags(flags);
+        // Made at the size it will have where GLFW can tell the work area already: a window
+        // resized after it opens keeps its first (multisampled) framebuffer beside the new one.
+        var (width, height) = (_options.Width, _options.Height);
+        if (fit && GlfwNative.TryGetWorkArea(0, out int wx, out int wy, out int ww, out int wh))
+            (_, _, width, height) = WindowFit.For(wx, wy, ww, wh);
+        RL.InitWindow(width, height, _options.Title ?? Application.Identity.WindowTitle);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY=" +
+                (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ").");
+        return fit;
     }
 
     private void SetIcon()

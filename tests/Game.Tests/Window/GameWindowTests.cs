@@ -19,8 +19,12 @@ namespace Lumetra.Game.Tests.Window;
 /// display's own (xdotool), each pressed and released while no frame runs, as a touchpad's
 /// tap can be: shorter than a frame.
 /// </summary>
+[Collection(Collection)]
 public sealed class GameWindowTests
 {
+    /// <summary>Tests that connect to an X display in this process, which must not run beside each other.</summary>
+    public const string Collection = "X display connections";
+
     private static string Output(string file) => Path.Combine(AppContext.BaseDirectory, "window-output", file);
 
     private static bool HasDisplay =>

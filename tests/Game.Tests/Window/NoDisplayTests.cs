@@ -26,7 +26,7 @@ public sealed class NoDisplayTests : IDisposable
     public void On_a_display_without_opengl_the_game_says_so_instead_of_crashing()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display is X11's on Linux only");
-        using var server = PlainXServer.TryStart();
+        using var server = OwnXServer.TryStart(openGl: false);
         Skip.If(server == null, "Xvfb is not installed");
         using var game = GameProcess.Run(["--data-dir", _data, "--frames", "5"], displayName: server!.Display);
         AssertRefused(game, "offers no OpenGL");
@@ -39,45 +39,5 @@ public sealed class NoDisplayTests : IDisposable
         Assert.Contains(why, line);
         Assert.Contains("--headless", line);
         Assert.False(Directory.Exists(_data) && Directory.EnumerateFileSystemEntries(_data).Any(), "the data folder was written");
-    }
-
-    /// <summary>An X server of the test's own without the GLX extension, on a display number it picks.</summary>
-    private sealed class PlainXServer : IDisposable
-    {
-        private readonly Process _process;
-
-        private PlainXServer(Process process, string display)
-        {
-            _process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static PlainXServer? TryStart()
-        {
-            var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp"]) info.ArgumentList.Add(a);
-            Process process;
-            try { process = Process.Start(info)!; }
-            catch (System.ComponentModel.Win32Exception) { return null; }
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            // The server writes its display number once it takes connections.
-            var number = process.StandardOutput.ReadLineAsync();
-            if (!number.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(number.Result))
-            {
-                process.Kill();
-                throw new InvalidOperationException("Xvfb did not start");
-            }
-            return new PlainXServer(process, ":" + number.Result.Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited) _process.Kill();
-            _process.WaitForExit();
-            _process.Dispose();
-        }
     }
 }
