@@ -12,7 +12,7 @@ namespace Lumetra.ContentBuilder;
 /// </summary>
 public static class OnsetsCommand
 {
-    public const string Usage = "onsets render|evaluate [--work DIR] [--no-aubio] [--folds-only]";
+    public const string Usage = "onsets render|evaluate [--work DIR] [--no-aubio] [--folds-only] [--classifier-only]";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -22,6 +22,7 @@ public static class OnsetsCommand
         string work = Path.Combine(root, "artifacts", "onsets");
         bool aubio = true;
         bool foldsOnly = false;
+        bool classifierOnly = false;
         if (args.Length == 0 || args[0] is not ("render" or "evaluate"))
             return UsageError(errors);
         for (int i = 1; i < args.Length; i++)
@@ -31,6 +32,7 @@ public static class OnsetsCommand
                 case "--work" when i + 1 < args.Length: work = Path.GetFullPath(args[++i]); break;
                 case "--no-aubio": aubio = false; break;
                 case "--folds-only": foldsOnly = true; break;
+                case "--classifier-only": classifierOnly = true; break;
                 default: return UsageError(errors);
             }
         }
@@ -44,7 +46,7 @@ public static class OnsetsCommand
                 DevSet.Render(Path.Combine(shared, "midi"), work, output);
                 return 0;
             }
-            return new OnsetEvaluation(DevSet.Load(work), Path.Combine(shared, "onsets"), aubio, output, foldsOnly).Run();
+            return new OnsetEvaluation(DevSet.Load(work), Path.Combine(shared, "onsets"), aubio, output, foldsOnly, classifierOnly).Run();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {

@@ -27,6 +27,10 @@ public sealed record OnsetDetectorSettings
     public float LongLagWeight { get; init; } = 1f;
     /// <summary>How far back (frames) the long-lag flux's compared frame lies; more than <see cref="Lag"/>.</summary>
     public int LongLag { get; init; } = 5;
+    /// <summary>How far back (frames) the slow flux's compared frame lies: the rise of an attack that swells in over 100 ms or more.</summary>
+    public int SlowLag { get; init; } = 15;
+    /// <summary>Weight of the slow flux added to the flux (0: none).</summary>
+    public float SlowLagWeight { get; init; }
     /// <summary>Weight of the pitch-class flux added to the spectral flux (0: none).</summary>
     public float PitchFluxWeight { get; init; }
     /// <summary>Weight of the flux of the whitened spectrum (each band over its decaying peak; 0: none).</summary>
@@ -68,6 +72,13 @@ public sealed record OnsetDetectorSettings
     public double BacktrackSeconds { get; init; } = 0.05;
     /// <summary>Added to every reported time, for the delay between an attack and the flux peak (seconds).</summary>
     public double TimeOffset { get; init; } = 0.005;
+
+    /// <summary>
+    /// When set, the peaks the rules above pick are candidates, and an onset is a candidate
+    /// this model accepts (from its detection functions, its prominence and its neighbours);
+    /// null: every peak picked is an onset.
+    /// </summary>
+    public OnsetClassifier? Classifier { get; init; }
 
     public static OnsetDetectorSettings Default { get; } = new();
 }

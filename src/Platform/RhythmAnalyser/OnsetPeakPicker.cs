@@ -8,6 +8,13 @@ namespace Lumetra.Platform;
 /// shortly before a much higher one is taken for its run-up. The decision on a frame waits
 /// until the frames after it that these rules look at have arrived. An onset can be
 /// reported at the start of the rise to its peak rather than at the peak.
+///
+/// With a classifier (<see cref="OnsetDetectorSettings.Classifier"/>), the peaks these
+/// rules pick are candidates: each is described by its features
+/// (<see cref="OnsetCandidateFeatures"/>), from the detection functions pushed with the
+/// novelty, and kept when the classifier accepts it. The rules then count from the last
+/// candidate rather than the last onset, so that what a candidate looks like never
+/// depends on the classifier's earlier decisions.
 /// </summary>
 internal sealed class OnsetPeakPicker
 {
@@ -24,10 +31,20 @@ internal sealed class OnsetPeakPicker
     private int _lastOnset = int.MinValue / 2;
     private int _lastReported = -1;
     private float _lastValue;
+    private readonly bool _candidates;
+    private float[][] _channels = [];
+    private readonly float[] _features = new float[OnsetCandidateFeatures.Count];
+    private readonly (int Frame, float Value)[] _recent = new (int, float)[16];   // the last candidates, a ring
+    private int _recentCount;
+    private readonly double _secondsPerFrame;
 
-    public OnsetPeakPicker(OnsetDetectorSettings settings, double secondsPerFrame)
+    /// <param name="candidateHook">Hears every candidate's reported frame and features (for training the classifier); candidates then count as with a classifier.</param>
+    public OnsetPeakPicker(OnsetDetectorSettings settings, double secondsPerFrame, Action<int, float[]>? candidateHook = null)
     {
         _settings = settings;
+        _secondsPerFrame = secondsPerFrame;
+        _candidateHook = candidateHook;
+        _candidates = settings.Classifier != null || candidateHook != null;
         int Frames(double seconds) => (int)Math.Round(seconds / secondsPerFrame);
         _preMax = Frames(settings.PreMax);
         _postMax = Frames(settings.PostMax);
@@ -38,7 +55,16 @@ internal sealed class OnsetPeakPicker
         _backtrack = settings.BacktrackRatio > 0 ? Frames(settings.BacktrackSeconds) : 0;
         Lookahead = Math.Max(Math.Max(_postMax, _postAverage), settings.BackwardMaskRatio > 0 ? _mask : 0);
         _reachBack = Math.Max(Math.Max(_preMax, _preAverage), _backtrack) + 1;
+        if (_candidates)
+        {
+            Lookahead = Math.Max(Lookahead, OnsetCandidateFeatures.Lookahead);
+            _reachBack = Math.Max(_reachBack, OnsetCandidateFeatures.ReachBack + 1);
+            _channels = new float[OnsetCandidateFeatures.Channels][];
+            for (int c = 0; c < _channels.Length; c++) _channels[c] = new float[_novelty.Length];
+        }
     }
+
+    private readonly Action<int, float[]>? _candidateHook;
 
     /// <summary>Frames after a frame that must have arrived before it is decided.</summary>
     public int Lookahead { get; }
@@ -56,11 +82,34 @@ internal sealed class OnsetPeakPicker
         return onsets;
     }
 
+    /// <summary>
+    /// The candidates of a whole novelty function with their detection functions
+    /// (<paramref name="channels"/>: <see cref="OnsetCandidateFeatures.Channels"/> values a
+    /// frame, frame after frame): each candidate's reported frame and features.
+    /// </summary>
+    public static List<(int Frame, float[] Features)> Candidates(OnsetDetectorSettings settings, double secondsPerFrame,
+        ReadOnlySpan<float> novelty, ReadOnlySpan<float> channels)
+    {
+        var found = new List<(int, float[])>();
+        var picker = new OnsetPeakPicker(settings with { Classifier = null }, secondsPerFrame, (frame, features) => found.Add((frame, features.ToArray())));
+        int width = OnsetCandidateFeatures.Channels;
+        for (int t = 0; t < novelty.Length; t++) picker.Push(novelty[t], channels.Slice(t * width, width), _ => { });
+        picker.Finish(_ => { });
+        return found;
+    }
+
     /// <summary>Adds the next frame's novelty and reports the onset frames it lets be decided.</summary>
-    public void Push(float value, Action<int> onOnset)
+    public void Push(float value, Action<int> onOnset) => Push(value, ReadOnlySpan<float>.Empty, onOnset);
+
+    /// <summary>
+    /// Adds the next frame's novelty with its detection functions (what the classifier
+    /// weighs; none needed without one) and reports the onset frames it lets be decided.
+    /// </summary>
+    public void Push(float value, ReadOnlySpan<float> channels, Action<int> onOnset)
     {
         if (_count - _base == _novelty.Length) MakeRoom();
         int i = _count - _base;
+        for (int c = 0; c < _channels.Length; c++) _channels[c][i] = c < channels.Length ? channels[c] : 0;
         _novelty[i] = value;
         _sums[i + 1] = _sums[i] + value;
         _count++;
@@ -82,9 +131,11 @@ internal sealed class OnsetPeakPicker
         {
             Array.Resize(ref _novelty, 2 * _novelty.Length);
             Array.Resize(ref _sums, _novelty.Length + 1);
+            for (int c = 0; c < _channels.Length; c++) Array.Resize(ref _channels[c], _novelty.Length);
         }
         if (drop == 0) return;
         Array.Copy(_novelty, drop, _novelty, 0, kept);
+        for (int c = 0; c < _channels.Length; c++) Array.Copy(_channels[c], drop, _channels[c], 0, kept);
         Array.Copy(_sums, drop, _sums, 0, kept + 1);
         _base += drop;
     }
@@ -111,13 +162,52 @@ internal sealed class OnsetPeakPicker
             for (int i = p + 1, end = Math.Min(last, p + _mask); i <= end; i++)
                 if (value < _settings.BackwardMaskRatio * novelty[i - b]) return;
 
-        _lastOnset = p;
-        _lastValue = value;
         // Back along the rise to where it starts, never onto or before the last onset reported.
         int start = p;
         float floor = _settings.BacktrackRatio * value;
         for (int stop = Math.Max(_lastReported + 1, p - _backtrack); start > stop && novelty[start - 1 - b] >= floor && novelty[start - 1 - b] <= novelty[start - b]; start--) { }
+
+        if (_candidates)
+        {
+            Describe(p, mean, value);
+            _recent[_recentCount++ % _recent.Length] = (p, value);
+            _lastOnset = p;
+            _lastValue = value;
+            _lastReported = start;
+            _candidateHook?.Invoke(start, _features);
+            if (_settings.Classifier is { } classifier && !classifier.Accepts(_features)) return;
+            onOnset(start);
+            return;
+        }
+        _lastOnset = p;
+        _lastValue = value;
         _lastReported = start;
         onOnset(start);
+    }
+
+    /// <summary>The features of the candidate peak at frame <paramref name="p"/> into <see cref="_features"/>.</summary>
+    private void Describe(int p, float mean, float value)
+    {
+        int b = _base, last = _count - 1;
+        int Clamp(int i) => Math.Clamp(i, Math.Max(0, b), last) - b;
+        float Novelty(int i) => _novelty[Clamp(i)];
+        float Channel(int c, int i) => _channels[c][Clamp(i)];
+
+        const int context = OnsetCandidateFeatures.ReachBack;
+        int from = Math.Max(Math.Max(0, b), p - context), to = Math.Min(last, p + context);
+        float level = (float)((_sums[to + 1 - b] - _sums[from - b]) / (to - from + 1));
+
+        // The last candidate, and the last higher one, within half a second.
+        int window = (int)Math.Round(0.5 / _secondsPerFrame);
+        int previousGap = -1, higherGap = -1;
+        float previousValue = 0;
+        for (int k = 1; k <= Math.Min(_recentCount, _recent.Length); k++)
+        {
+            var (frame, height) = _recent[(_recentCount - k) % _recent.Length];
+            if (p - frame > window) break;
+            if (previousGap < 0) { previousGap = p - frame; previousValue = height; }
+            if (height >= value) { higherGap = p - frame; break; }
+        }
+        OnsetCandidateFeatures.Compute(Novelty, Channel, p, mean, level, _secondsPerFrame, previousGap, previousValue, higherGap, _features);
     }
 }

@@ -13,6 +13,8 @@ namespace Lumetra.Platform;
 /// below a floor), so that a note rises as far in a quiet song or a thin solo band as in
 /// a loud one. The long-lag flux, when weighed in, adds each band's rise over a longer
 /// stretch than the lag, for notes that swell in or barely change a busy mix at once.
+/// Beside the summed novelty, each frame also gives its detection functions one by one
+/// (<see cref="Channels"/>): the candidate onsets' classifier weighs them separately.
 ///
 /// Every buffer is made in the constructor; the per-frame work allocates nothing.
 /// </summary>
@@ -31,11 +33,17 @@ internal sealed class SpectralNovelty
     private readonly float[][] _whitened;  // log whitened band spectra of the last Lag + 1 frames
     private readonly float[] _peak;        // each band's decaying peak, for whitening
     private readonly float _peakDecay;     // per frame
+    private readonly float[] _channels = new float[OnsetCandidateFeatures.Channels];
+    private readonly float[][] _raw;       // band magnitudes of the last frames, before compression
+    private readonly float[] _ratios;      // scratch for the gain between two frames
+    private readonly bool _withChannels;
     private int _frameIndex;
 
-    public SpectralNovelty(OnsetDetectorSettings settings, double rate, int frameLength)
+    /// <param name="channels">Whether every frame's detection functions are wanted one by one (<see cref="Channels"/>), as the onset classifier needs them.</param>
+    public SpectralNovelty(OnsetDetectorSettings settings, double rate, int frameLength, bool channels = false)
     {
         _settings = settings;
+        _withChannels = channels;
         _fft = new RealFft(frameLength);
         double binHz = rate / frameLength;
         _filterBank = new LogFilterBank(_fft.Bins, binHz, settings.BandsPerOctave, settings.MinFrequency, settings.MaxFrequency);
@@ -45,7 +53,7 @@ internal sealed class SpectralNovelty
         _frame = new float[frameLength];
         _magnitudes = new float[_fft.Bins];
         _bands = new float[_filterBank.Bands];
-        int depth = Math.Max(Math.Max(1, settings.Lag), settings.LongLagWeight > 0 ? settings.LongLag : 0) + 1;
+        int depth = Math.Max(Math.Max(Math.Max(1, settings.Lag), settings.LongLag), settings.SlowLag) + 1;
         _history = new float[depth][];
         _chroma = new float[depth][];
         for (int i = 0; i < depth; i++)
@@ -53,6 +61,9 @@ internal sealed class SpectralNovelty
             _history[i] = new float[_filterBank.Bands];
             _chroma[i] = new float[12];
         }
+        _raw = new float[depth][];
+        for (int i = 0; i < depth; i++) _raw[i] = new float[_filterBank.Bands];
+        _ratios = new float[_filterBank.Bands];
         _whitened = new float[depth][];
         for (int i = 0; i < depth; i++) _whitened[i] = new float[_filterBank.Bands];
         _peak = new float[_filterBank.Bands];
@@ -66,12 +77,21 @@ internal sealed class SpectralNovelty
         }
     }
 
+    /// <summary>
+    /// The detection functions of the last frame, one by one: the plain flux, the long-lag
+    /// flux, the whitened flux, the slow flux (over <see cref="OnsetDetectorSettings.SlowLag"/>
+    /// frames), the pitch-class flux, the log energy, the log high-frequency content, the log
+    /// energy of each pitch class and of each of a few regions of the spectrum.
+    /// </summary>
+    public ReadOnlySpan<float> Channels => _channels;
+
     /// <summary>Starts a new sound: the earlier frames are forgotten.</summary>
     public void Reset()
     {
         foreach (var h in _history) Array.Clear(h);
         foreach (var c in _chroma) Array.Clear(c);
         foreach (var w in _whitened) Array.Clear(w);
+        foreach (var r in _raw) Array.Clear(r);
         Array.Clear(_peak);
         _frameIndex = 0;
     }
@@ -101,51 +121,92 @@ internal sealed class SpectralNovelty
         int radius = _settings.MaxFilterRadius;
         int bands = _bands.Length;
         for (int b = 0; b < bands; b++) current[b] = MathF.Log(1 + scale * _bands[b]);
-        float flux = Rise(current, earlier, radius);
+        // Every detection function is computed when the channels are wanted; otherwise only
+        // those the summed novelty weighs in.
+        bool all = _withChannels;
+        if (all) _bands.AsSpan().CopyTo(_raw[t % depth]);
+        var regionRise = all ? _channels.AsSpan(OnsetCandidateFeatures.RegionRiseChannel, OnsetCandidateFeatures.Regions) : Span<float>.Empty;
+        float plain = Rise(current, earlier, radius, regionRise);
 
         // The rise over a longer stretch: a note that swells in, or one that changes a busy
         // mix only a little from frame to frame, gains more over 50 ms than over the lag.
+        float flux = plain;
         float longWeight = _settings.LongLagWeight;
-        if (longWeight > 0 && _settings.LongLag > _settings.Lag)
-            flux += longWeight * Rise(current, _history[((t - _settings.LongLag) % depth + depth) % depth], radius);
+        bool longWeighed = longWeight > 0 && _settings.LongLag > _settings.Lag;
+        float longFlux = all || longWeighed ? Rise(current, _history[((t - _settings.LongLag) % depth + depth) % depth], radius) : 0;
+        if (longWeighed) flux += longWeight * longFlux;
+        float slowFlux = all || _settings.SlowLagWeight > 0 ? Rise(current, _history[((t - _settings.SlowLag) % depth + depth) % depth], radius) : 0;
+        flux += _settings.SlowLagWeight * slowFlux;
 
+        // Each band divided by its own recent peak: a soft note in a quiet band rises as far
+        // as a loud one, whatever the song's level.
         float whitenedWeight = _settings.WhitenedFluxWeight;
-        if (whitenedWeight > 0)
+        var white = _whitened[t % depth];
+        var whiteBefore = _whitened[((t - _settings.Lag) % depth + depth) % depth];
+        float decay = _peakDecay, floor = _settings.WhiteningFloor, whiteScale = _settings.WhitenedLogScale;
+        float energy = 0, high = 0;
+        for (int b = 0; b < bands && (all || whitenedWeight > 0); b++)
         {
-            // Each band divided by its own recent peak: a soft note in a quiet band rises
-            // as far as a loud one, whatever the song's level.
-            var white = _whitened[t % depth];
-            var whiteBefore = _whitened[((t - _settings.Lag) % depth + depth) % depth];
-            float decay = _peakDecay, floor = _settings.WhiteningFloor, whiteScale = _settings.WhitenedLogScale;
-            for (int b = 0; b < bands; b++)
-            {
-                float m = _bands[b];
-                float peak = MathF.Max(MathF.Max(m, floor), decay * _peak[b]);
-                _peak[b] = peak;
-                white[b] = MathF.Log(1 + whiteScale * m / peak);
-            }
-            float whiteFlux = Rise(white, whiteBefore, radius);
-            flux = _settings.PlainFluxWeight * flux + whitenedWeight * whiteFlux;
+            float m = _bands[b];
+            energy += m;
+            high += b * m;
+            float peak = MathF.Max(MathF.Max(m, floor), decay * _peak[b]);
+            _peak[b] = peak;
+            white[b] = MathF.Log(1 + whiteScale * m / peak);
         }
+        float whiteFlux = all || whitenedWeight > 0 ? Rise(white, whiteBefore, radius) : 0;
+        if (whitenedWeight > 0) flux = _settings.PlainFluxWeight * flux + whitenedWeight * whiteFlux;
 
-        float weight = _settings.PitchFluxWeight;
-        if (weight > 0)
+        if (!all)
         {
-            var chroma = _chroma[t % depth];
-            var before = _chroma[((t - _settings.Lag) % depth + depth) % depth];
-            Array.Clear(chroma);
-            for (int b = 0; b < bands; b++)
-                if (_pitchClass[b] >= 0) chroma[_pitchClass[b]] += _bands[b];
-            float pitchFlux = 0;
-            for (int c = 0; c < 12; c++)
-            {
-                chroma[c] = MathF.Log(1 + scale * chroma[c]);
-                float rise = chroma[c] - before[c];
-                if (rise > 0) pitchFlux += rise;
-            }
-            flux += weight * pitchFlux;
+            if (_settings.PitchFluxWeight > 0) flux += _settings.PitchFluxWeight * PitchFlux(t, depth, scale);
+            return flux;
         }
+        float pitchFlux = PitchFlux(t, depth, scale);
+        flux += _settings.PitchFluxWeight * pitchFlux;
+        var chroma = _chroma[t % depth];
+
+        // The rise left once the whole spectrum's change in level is taken out: a limiter's
+        // gain coming back after a loud hit lifts every sounding band alike, a new note
+        // only its own.
+        int longIndex = ((t - _settings.LongLag) % depth + depth) % depth;
+        (_channels[OnsetCandidateFeatures.GainFreeChannel], _) = GainFreeRise(_raw[t % depth], _raw[((t - _settings.Lag) % depth + depth) % depth], current, radius);
+        (_channels[OnsetCandidateFeatures.GainFreeChannel + 1], _channels[OnsetCandidateFeatures.GainFreeChannel + 2]) =
+            GainFreeRise(_raw[t % depth], _raw[longIndex], current, radius);
+
+        _channels[0] = plain;
+        _channels[1] = longFlux;
+        _channels[2] = whiteFlux;
+        _channels[3] = slowFlux;
+        _channels[4] = pitchFlux;
+        _channels[5] = MathF.Log(1e-4f + energy);
+        _channels[6] = MathF.Log(1e-4f + high / bands);
+        // What the frame sounds like, coarsely: its pitch classes and its energy in a few
+        // regions from bass to treble, to tell a new note from a second bump of the last.
+        chroma.AsSpan().CopyTo(_channels.AsSpan(OnsetCandidateFeatures.ChromaChannel, 12));
+        var regions = _channels.AsSpan(OnsetCandidateFeatures.RegionChannel, OnsetCandidateFeatures.Regions);
+        regions.Clear();
+        for (int b = 0; b < bands; b++) regions[b * regions.Length / bands] += _bands[b];
+        for (int r = 0; r < regions.Length; r++) regions[r] = MathF.Log(1e-4f + regions[r]);
         return flux;
+    }
+
+    /// <summary>The pitch-class flux of frame <paramref name="t"/>: the bands folded onto the twelve pitch classes, and their rises added.</summary>
+    private float PitchFlux(int t, int depth, float scale)
+    {
+        var chroma = _chroma[t % depth];
+        var before = _chroma[((t - _settings.Lag) % depth + depth) % depth];
+        Array.Clear(chroma);
+        for (int b = 0; b < _bands.Length; b++)
+            if (_pitchClass[b] >= 0) chroma[_pitchClass[b]] += _bands[b];
+        float pitchFlux = 0;
+        for (int c = 0; c < 12; c++)
+        {
+            chroma[c] = MathF.Log(1 + scale * chroma[c]);
+            float rise = chroma[c] - before[c];
+            if (rise > 0) pitchFlux += rise;
+        }
+        return pitchFlux;
     }
 
     /// <summary>
@@ -153,17 +214,55 @@ internal sealed class SpectralNovelty
     /// compared with the highest of its neighbours there (so a tone wavering in pitch by
     /// less than a band does not rise).
     /// </summary>
-    private static float Rise(float[] current, float[] before, int radius)
+    private static float Rise(float[] current, float[] before, int radius) => Rise(current, before, radius, Span<float>.Empty);
+
+    /// <summary>
+    /// The rise of a frame's compressed bands over an earlier frame's raised by their common
+    /// gain (the median ratio of the sounding bands' magnitudes, never below one), and the
+    /// log of that gain.
+    /// </summary>
+    private (float Flux, float LogGain) GainFreeRise(float[] raw, float[] rawBefore, float[] current, int radius)
+    {
+        const float sounding = 0.5f;
+        int bands = raw.Length, count = 0;
+        for (int b = 0; b < bands; b++)
+            if (rawBefore[b] > sounding && raw[b] > sounding) _ratios[count++] = raw[b] / rawBefore[b];
+        float gain = 1;
+        if (count >= 8)
+        {
+            var ratios = _ratios.AsSpan(0, count);
+            ratios.Sort();
+            gain = MathF.Max(1, ratios[count / 2]);
+        }
+        float scale = _settings.LogScale, flux = 0;
+        for (int b = 0; b < bands; b++)
+        {
+            float reference = rawBefore[b];
+            for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
+                if (rawBefore[o] > reference) reference = rawBefore[o];
+            float rise = current[b] - MathF.Log(1 + scale * gain * reference);
+            if (rise > 0) flux += rise;
+        }
+        return (flux, MathF.Log(gain));
+    }
+
+    /// <summary>The rise, and how much of it lies in each region of the spectrum (when <paramref name="regions"/> is given).</summary>
+    private static float Rise(float[] current, float[] before, int radius, Span<float> regions)
     {
         int bands = current.Length;
         float flux = 0;
+        regions.Clear();
         for (int b = 0; b < bands; b++)
         {
             float reference = before[b];
             for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
                 if (before[o] > reference) reference = before[o];
             float rise = current[b] - reference;
-            if (rise > 0) flux += rise;
+            if (rise > 0)
+            {
+                flux += rise;
+                if (!regions.IsEmpty) regions[b * regions.Length / bands] += rise;
+            }
         }
         return flux;
     }

@@ -21,13 +21,16 @@ public sealed class OnsetEvaluation
     private readonly string _testFolder;
     private readonly bool _aubio;
     private readonly bool _foldsOnly;
+    private readonly bool _classifierOnly;
     private readonly TextWriter _output;
     private readonly StringWriter _report = new();
     private readonly int _parallel = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2));
 
     /// <param name="foldsOnly">Only the cross-validation: no tuning on all pieces, no test pieces, no batch.</param>
-    public OnsetEvaluation(IReadOnlyList<DevSetPiece> pieces, string testFolder, bool aubio, TextWriter output, bool foldsOnly = false)
+    /// <param name="classifierOnly">Only the classifier's cross-validation, not the single threshold's search.</param>
+    public OnsetEvaluation(IReadOnlyList<DevSetPiece> pieces, string testFolder, bool aubio, TextWriter output, bool foldsOnly = false, bool classifierOnly = false)
     {
+        _classifierOnly = classifierOnly;
         _foldsOnly = foldsOnly;
         _pieces = pieces;
         _testFolder = testFolder;
@@ -63,6 +66,22 @@ public sealed class OnsetEvaluation
         var whitened = list[^4] with { LongLag = 5 };
         foreach (var (lag, weight) in new[] { (4, 1f), (5, 0.5f), (5, 1f) })
             list.Add(whitened with { LongLag = lag, LongLagWeight = weight });
+        if (Environment.GetEnvironmentVariable("ONSET_FEATURES") is { } experiment)
+        {
+            var best = list[^1];
+            var extra = new List<OnsetDetectorSettings> { best };
+            foreach (string e in experiment.Split(',').Where(e => e != "none"))
+                extra.Add(e switch
+                {
+                    "fps200" => best with { FramesPerSecond = 200, Lag = 4, LongLag = 10 },
+                    "fps200l2" => best with { FramesPerSecond = 200, Lag = 2, LongLag = 10 },
+                    "slow05" => best with { SlowLagWeight = 0.5f },
+                    "slow025" => best with { SlowLagWeight = 0.25f },
+                    "slow10" => best with { SlowLag = 10, SlowLagWeight = 0.5f },
+                    _ => throw new ArgumentException(e),
+                });
+            return extra.ToArray();
+        }
         return list.ToArray();
     }
 
@@ -76,8 +95,8 @@ public sealed class OnsetEvaluation
         ("PreAverage", [0.05, 0.1, 0.2, 0.3], (s, v) => s with { PreAverage = v }),
         ("PostAverage", [0.03, 0.07, 0.1], (s, v) => s with { PostAverage = v }),
         ("MinDistance", [0.02, 0.03, 0.04, 0.05, 0.07], (s, v) => s with { MinDistance = v }),
-        ("MaskSeconds", [0.06, 0.09, 0.12, 0.15], (s, v) => s with { MaskSeconds = v }),
-        ("ForwardMaskRatio", [0, 0.2, 0.35, 0.5, 0.65, 0.8], (s, v) => s with { ForwardMaskRatio = (float)v }),
+        ("MaskSeconds", [0.06, 0.09, 0.12, 0.15, 0.2], (s, v) => s with { MaskSeconds = v }),
+        ("ForwardMaskRatio", [0, 0.02, 0.04, 0.07, 0.1, 0.14, 0.2, 0.35, 0.5, 0.65, 0.8], (s, v) => s with { ForwardMaskRatio = (float)v }),
         ("BackwardMaskRatio", [0, 0.15, 0.25, 0.35, 0.5], (s, v) => s with { BackwardMaskRatio = (float)v }),
         ("BacktrackRatio", [0, 0.3, 0.5, 0.7, 0.85], (s, v) => s with { BacktrackRatio = (float)v }),
         ("BacktrackSeconds", [0.03, 0.05, 0.08], (s, v) => s with { BacktrackSeconds = v }),
@@ -97,8 +116,11 @@ public sealed class OnsetEvaluation
         var mono = new MonoClip[_pieces.Count];
         Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
             i => mono[i] = MonoClip.Decode(_pieces[i].AudioPath, OnsetDetectorSettings.Default.AnalysisRate));
+        var channelled = new Channelled[_pieces.Count];
+        Parallel.For(0, _pieces.Count, new ParallelOptions { MaxDegreeOfParallelism = _parallel },
+            i => channelled[i] = ChannelledOf(mono[i], OnsetDetectorSettings.Default));
         var novelty = new Novelty[FeatureCandidates.Length][];
-        for (int f = 0; f < FeatureCandidates.Length; f++)
+        for (int f = 0; f < (_classifierOnly ? 0 : FeatureCandidates.Length); f++)
         {
             var settings = FeatureCandidates[f];
             novelty[f] = new Novelty[_pieces.Count];
@@ -106,19 +128,7 @@ public sealed class OnsetEvaluation
                 i => novelty[f][i] = NoveltyOf(mono[i], settings));
         }
         mono = null;
-        _output.WriteLine($"(novelty of {FeatureCandidates.Length} feature settings in {watch.Elapsed.TotalSeconds:F0} s)");
-
-        // Cross-validation.
-        var heldOut = new OnsetScore[_pieces.Count];
-        var chosen = new OnsetDetectorSettings[DevSet.Folds];
-        for (int fold = 0; fold < DevSet.Folds; fold++)
-        {
-            var train = Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold != fold).ToArray();
-            var (best, feature) = Tune(novelty, merged, train);
-            chosen[fold] = best;
-            foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold == fold))
-                heldOut[i] = Score(novelty[feature][i], best, merged[i]);
-        }
+        _output.WriteLine($"(novelty of {(_classifierOnly ? 1 : FeatureCandidates.Length + 1)} feature settings in {watch.Elapsed.TotalSeconds:F0} s)");
 
         var aubioScores = new Dictionary<string, OnsetScore[]>();
         if (_aubio)
@@ -130,43 +140,60 @@ public sealed class OnsetEvaluation
                 aubioScores[method] = scores;
             }
 
-        Line("## Held-out folds (settings tuned on the other folds)");
-        Line();
-        Line("| fold | pieces | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F | P | R")) + " |");
-        Line("|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|---|---|")));
-        for (int fold = 0; fold <= DevSet.Folds; fold++)
+        if (!_classifierOnly)
         {
-            var members = Enumerable.Range(0, _pieces.Count).Where(i => fold == DevSet.Folds || _pieces[i].Fold == fold).ToArray();
-            var ours = Sum(members.Select(i => heldOut[i]));
-            string label = fold == DevSet.Folds ? "**all (pooled)**" : fold.ToString(CultureInfo.InvariantCulture);
-            Line($"| {label} | {members.Length} | {Figures(ours)} | " + string.Join(" | ", aubioScores.Values.Select(s => Figures(Sum(members.Select(i => s[i]))))) + " |");
+            // Cross-validation of the single threshold.
+            var heldOut = new OnsetScore[_pieces.Count];
+            var chosen = new OnsetDetectorSettings[DevSet.Folds];
+            for (int fold = 0; fold < DevSet.Folds; fold++)
+            {
+                var train = Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold != fold).ToArray();
+                var (best, feature) = Tune(novelty, merged, train);
+                chosen[fold] = best;
+                foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold == fold))
+                    heldOut[i] = Score(novelty[feature][i], best, merged[i]);
+            }
+            HeldOutTables("Held-out folds, a single threshold (settings tuned on the other folds)", heldOut, aubioScores,
+                Enumerable.Range(0, DevSet.Folds).Select(fold => Describe(chosen[fold])).ToArray());
+        }
+
+        // Cross-validation of the classifier of candidates.
+        Line("Candidates alone, every one taken for an onset (all pieces):");
+        Line();
+        for (int g = 0; g < CandidateGrid.Length; g++)
+        {
+            OnsetScore total = default;
+            for (int i = 0; i < _pieces.Count; i++)
+            {
+                var c = CandidatesOf(channelled, merged, g, i);
+                total += OnsetScore.Of(merged[i], OnsetClassifierTraining.Times(c, Enumerable.Range(0, c.Frames.Length), CandidateGrid[g].TimeOffset));
+            }
+            Line($"- {DescribeCandidates(CandidateGrid[g])}: {Figures(total)}");
+            if (Environment.GetEnvironmentVariable("ONSET_FAMILIES") != null)
+                foreach (var family in _pieces.Select(p => p.Family).Distinct().Order(StringComparer.Ordinal))
+                {
+                    OnsetScore ft = default;
+                    foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Family == family))
+                    {
+                        var c = CandidatesOf(channelled, merged, g, i);
+                        ft += OnsetScore.Of(merged[i], OnsetClassifierTraining.Times(c, Enumerable.Range(0, c.Frames.Length), CandidateGrid[g].TimeOffset));
+                    }
+                    Line($"  - {family}: {Figures(ft)}");
+                }
         }
         Line();
-        Line("Settings chosen per fold:");
-        Line();
-        for (int fold = 0; fold < DevSet.Folds; fold++) Line($"- fold {fold}: {Describe(chosen[fold])}");
-        Line();
-
-        Line("## Per piece, held out");
-        Line();
-        Line("| piece | family | fold | notes | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F")) + " |");
-        Line("|---|---|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|")));
-        for (int i = 0; i < _pieces.Count; i++)
-            Line($"| {_pieces[i].Name} | {_pieces[i].Family} | {_pieces[i].Fold} | {merged[i].Length} | {Figures(heldOut[i])} | "
-                + string.Join(" | ", aubioScores.Values.Select(s => F3(s[i].F))) + " |");
-        Line();
-
-        Line("## Per family, held out (pooled)");
-        Line();
-        Line("| family | pieces | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F")) + " |");
-        Line("|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|")));
-        foreach (var family in _pieces.Select(p => p.Family).Distinct().Order(StringComparer.Ordinal))
+        var classified = new OnsetScore[_pieces.Count];
+        var models = new string[DevSet.Folds];
+        for (int fold = 0; fold < DevSet.Folds; fold++)
         {
-            var members = Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Family == family).ToArray();
-            Line($"| {family} | {members.Length} | {Figures(Sum(members.Select(i => heldOut[i])))} | "
-                + string.Join(" | ", aubioScores.Values.Select(s => F3(Sum(members.Select(i => s[i])).F))) + " |");
+            var train = Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold != fold).ToArray();
+            var (settings, trainingF) = TrainClassifier(channelled, merged, train);
+            models[fold] = FormattableString.Invariant($"inner cross-validation F {trainingF:0.000}; ") + DescribeCandidates(settings);
+            foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold == fold))
+                classified[i] = OnsetScore.Of(merged[i], Classified(channelled[i], settings));
         }
-        Line();
+        HeldOutTables("Held-out folds, candidates and classifier (trained on the other folds)", classified, aubioScores, models);
+        if (Environment.GetEnvironmentVariable("ONSET_DIAG") != null) Diagnose(channelled, merged);
 
         if (_foldsOnly)
         {
@@ -174,17 +201,27 @@ public sealed class OnsetEvaluation
             return 0;
         }
 
-        // Tuned on everything: what the defaults should be.
-        var (all, _) = Tune(novelty, merged, Enumerable.Range(0, _pieces.Count).ToArray());
-        Line("## Tuned on all pieces");
+        // Trained on everything: what the defaults should be.
+        var (all, _) = TrainClassifier(channelled, merged, Enumerable.Range(0, _pieces.Count).ToArray());
+        Line("## Trained on all pieces");
         Line();
-        Line(Describe(all));
+        Line(DescribeCandidates(all));
         Line();
         var defaults = OnsetDetectorSettings.Default;
-        Line(defaults == all ? "The analyser's defaults are these settings." : "The analyser's defaults differ: " + Describe(defaults));
+        bool same = SameSettings(defaults, all);
+        Line(same ? "The analyser's defaults are these settings." : "The analyser's defaults differ: " + DescribeCandidates(defaults));
         Line();
+        if (!same)
+        {
+            Line("The model as the analyser's constants:");
+            Line();
+            Line("```");
+            Line(ModelSource(all));
+            Line("```");
+            Line();
+        }
 
-        var sets = defaults == all ? new[] { ("the defaults", defaults) } : new[] { ("the settings tuned on all pieces", all), ("the defaults", defaults) };
+        var sets = same ? new[] { ("the defaults", defaults) } : new[] { ("the settings tuned on all pieces", all), ("the defaults", defaults) };
         foreach (var (label, settings) in sets)
         {
             var whole = new OnsetScore[_pieces.Count];
@@ -198,6 +235,273 @@ public sealed class OnsetEvaluation
 
         WriteReport();
         return 0;
+    }
+
+    private sealed record Channelled(float[] Values, float[] Channels, double SecondsPerFrame);
+
+    /// <summary>
+    /// The candidate peak picking searched for the classifier (each with its model trained,
+    /// the best pooled F on the training pieces kept): a low threshold, so that few notes are
+    /// lost before the classifier sees them, and peaks that need top only a short
+    /// neighbourhood, so that a note 30 ms after a drum hit stays a candidate.
+    /// </summary>
+    private static readonly OnsetDetectorSettings[] CandidateGrid = BuildCandidateGrid();
+
+
+
+    private static OnsetDetectorSettings[] BuildCandidateGrid()
+    {
+        var basis = OnsetDetectorSettings.Default with
+        {
+            Classifier = null, ThresholdRatio = 1, PreAverage = 0.05, PostAverage = 0.03, MinDistance = 0.02, MaskSeconds = 0.12,
+            ForwardMaskRatio = 0, BackwardMaskRatio = 0, BacktrackRatio = 0.3f, BacktrackSeconds = 0.05, TimeOffset = 0.005,
+        };
+        var list = new List<OnsetDetectorSettings>();
+        foreach (float threshold in new[] { 2f, 3f, 4.5f })
+            list.Add(basis with { Threshold = threshold, PreMax = 0.03, PostMax = 0.02 });
+        list.Add(basis with { Threshold = 3, PreMax = 0.02, PostMax = 0.02 });
+        // The single threshold's own peaks: the classifier then only drops some.
+        list.Add(basis with { Threshold = 7, PreMax = 0.03, PostMax = 0.02, MinDistance = 0.03 });
+        return list.ToArray();
+    }
+
+    private readonly Dictionary<(int Grid, int Piece), OnsetClassifierTraining.PieceCandidates> _candidates = new();
+
+    private OnsetClassifierTraining.PieceCandidates CandidatesOf(Channelled[] channelled, double[][] merged, int grid, int piece)
+    {
+        lock (_candidates)
+            if (_candidates.TryGetValue((grid, piece), out var cached)) return cached;
+        var c = channelled[piece];
+        var found = OnsetPeakPicker.Candidates(CandidateGrid[grid], c.SecondsPerFrame, c.Values, c.Channels);
+        var drop = (Environment.GetEnvironmentVariable("ONSET_DROP") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+        foreach (var f in found) foreach (int j in drop) f.Features[j] = 0;
+        var result = new OnsetClassifierTraining.PieceCandidates(found.Select(f => f.Frame).ToArray(), found.Select(f => f.Features).ToArray(), merged[piece], c.SecondsPerFrame);
+        lock (_candidates) _candidates[(grid, piece)] = result;
+        return result;
+    }
+
+    /// <summary>How the classifier's trees may be grown: each is tried.</summary>
+    private static readonly OnsetClassifierTraining.Boosting[] BoostingGrid =
+    [
+        new(Trees: 60, Depth: 2, LearningRate: 0.1, MinHessian: 20),
+        new(Trees: 200, Depth: 2, LearningRate: 0.05, MinHessian: 50),
+        new(Trees: 150, Depth: 3, LearningRate: 0.1, MinHessian: 2),
+    ];
+
+    /// <summary>
+    /// The candidate picking, trees and acceptance threshold with the best pooled F on the
+    /// given pieces, each judged by an inner cross-validation over their folds (every piece
+    /// scored by trees grown without its fold), so that the choice rewards what carries
+    /// over to other music rather than what fits these pieces; the trees are then grown on
+    /// all the given pieces. Returns the inner cross-validation's F.
+    /// </summary>
+    private (OnsetDetectorSettings Settings, double F) TrainClassifier(Channelled[] channelled, double[][] merged, int[] pieces)
+    {
+        var folds = pieces.Select(i => _pieces[i].Fold).Distinct().Order().ToArray();
+        var options = (from g in Enumerable.Range(0, CandidateGrid.Length) from b in Enumerable.Range(0, BoostingGrid.Length) select (g, b)).ToArray();
+        var results = new (double Threshold, double F)[options.Length];
+        Parallel.For(0, options.Length, new ParallelOptions { MaxDegreeOfParallelism = _parallel }, o =>
+        {
+            var (g, b) = options[o];
+            double offset = CandidateGrid[g].TimeOffset;
+            var candidates = pieces.Select(i => CandidatesOf(channelled, merged, g, i)).ToList();
+            var scores = new float[pieces.Length][];
+            foreach (int fold in folds)
+            {
+                var inside = Enumerable.Range(0, pieces.Length).Where(k => _pieces[pieces[k]].Fold != fold).ToArray();
+                var model = OnsetClassifierTraining.Fit(inside.Select(k => candidates[k]).ToList(), offset, BoostingGrid[b]);
+                foreach (int k in Enumerable.Range(0, pieces.Length).Where(k => _pieces[pieces[k]].Fold == fold))
+                    scores[k] = candidates[k].Features.Select(f => model.Score(f)).ToArray();
+            }
+            results[o] = OnsetClassifierTraining.BestThreshold(candidates, scores, offset);
+        });
+        int best = Enumerable.Range(0, options.Length).MaxBy(o => results[o].F);
+        var (grid, boosting) = options[best];
+        var all = pieces.Select(i => CandidatesOf(channelled, merged, grid, i)).ToList();
+        var raw = OnsetClassifierTraining.Fit(all, CandidateGrid[grid].TimeOffset, BoostingGrid[boosting]);
+        var classifier = raw.WithBias((float)(raw.Bias - results[best].Threshold));
+        double timeOffset = OnsetClassifierTraining.Calibrate(all, classifier, CandidateGrid[grid].TimeOffset);
+        return (CandidateGrid[grid] with { Classifier = classifier, TimeOffset = timeOffset }, results[best].F);
+    }
+
+    /// <summary>The onsets the analyser's picker and classifier find in a piece's stored novelty.</summary>
+    private static List<double> Classified(Channelled piece, OnsetDetectorSettings settings)
+    {
+        var picker = new OnsetPeakPicker(settings, piece.SecondsPerFrame);
+        var frames = new List<int>();
+        int width = OnsetCandidateFeatures.Channels;
+        for (int t = 0; t < piece.Values.Length; t++) picker.Push(piece.Values[t], piece.Channels.AsSpan(t * width, width), frames.Add);
+        picker.Finish(frames.Add);
+        return frames.Select(f => Math.Max(0, f * piece.SecondsPerFrame + settings.TimeOffset)).ToList();
+    }
+
+    private static Channelled ChannelledOf(MonoClip clip, OnsetDetectorSettings settings)
+    {
+        using var reader = clip.Reader();
+        var detector = new OnsetDetector(settings, reader.SampleRate, channels: true);
+        var values = new List<float>();
+        var channels = new List<float>();
+        detector.Novelty(reader, (value, c) =>
+        {
+            values.Add(value);
+            foreach (float v in c) channels.Add(v);
+        }, null, CancellationToken.None);
+        return new Channelled(values.ToArray(), channels.ToArray(), detector.SecondsPerFrame);
+    }
+
+    private void HeldOutTables(string title, OnsetScore[] heldOut, Dictionary<string, OnsetScore[]> aubioScores, string[] chosen)
+    {
+        Line("## " + title);
+        Line();
+        Line("| fold | pieces | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F | P | R")) + " |");
+        Line("|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|---|---|")));
+        for (int fold = 0; fold <= DevSet.Folds; fold++)
+        {
+            var members = Enumerable.Range(0, _pieces.Count).Where(i => fold == DevSet.Folds || _pieces[i].Fold == fold).ToArray();
+            var ours = Sum(members.Select(i => heldOut[i]));
+            string label = fold == DevSet.Folds ? "**all (pooled)**" : fold.ToString(CultureInfo.InvariantCulture);
+            Line($"| {label} | {members.Length} | {Figures(ours)} | " + string.Join(" | ", aubioScores.Values.Select(s => Figures(Sum(members.Select(i => s[i]))))) + " |");
+        }
+        Line();
+        Line("Chosen per fold:");
+        Line();
+        for (int fold = 0; fold < DevSet.Folds; fold++) Line($"- fold {fold}: {chosen[fold]}");
+        Line();
+
+        Line("### Per piece, held out");
+        Line();
+        Line("| piece | family | fold | notes | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F")) + " |");
+        Line("|---|---|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|")));
+        for (int i = 0; i < _pieces.Count; i++)
+            Line($"| {_pieces[i].Name} | {_pieces[i].Family} | {_pieces[i].Fold} | {heldOut[i].Hits + heldOut[i].Misses} | {Figures(heldOut[i])} | "
+                + string.Join(" | ", aubioScores.Values.Select(s => F3(s[i].F))) + " |");
+        Line();
+
+        Line("### Per family, held out (pooled)");
+        Line();
+        Line("| family | pieces | F | P | R | " + string.Join(" | ", aubioScores.Keys.Select(k => $"aubio {k} F")) + " |");
+        Line("|---|---|---|---|---|" + string.Concat(aubioScores.Keys.Select(_ => "---|")));
+        foreach (var family in _pieces.Select(p => p.Family).Distinct().Order(StringComparer.Ordinal))
+        {
+            var members = Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Family == family).ToArray();
+            Line($"| {family} | {members.Length} | {Figures(Sum(members.Select(i => heldOut[i])))} | "
+                + string.Join(" | ", aubioScores.Values.Select(s => F3(Sum(members.Select(i => s[i])).F))) + " |");
+        }
+        Line();
+    }
+
+    private static bool SameSettings(OnsetDetectorSettings a, OnsetDetectorSettings b) =>
+        a with { Classifier = null } == b with { Classifier = null }
+        && (a.Classifier, b.Classifier) is var (x, y)
+        && (x == null ? y == null : y != null && x.Depth == y.Depth && x.Bias == y.Bias && x.Features.SequenceEqual(y.Features)
+            && x.Thresholds.SequenceEqual(y.Thresholds) && x.Leaves.SequenceEqual(y.Leaves));
+
+    private static string DescribeCandidates(OnsetDetectorSettings s) =>
+        FormattableString.Invariant($"candidates: Threshold {s.Threshold}, PreMax {s.PreMax}, PostMax {s.PostMax}, MinDistance {s.MinDistance}, TimeOffset {s.TimeOffset}; ")
+        + (s.Classifier is { } c ? FormattableString.Invariant($"{c.Trees} trees of depth {c.Depth}, bias {c.Bias:0.###}; features most split on: ")
+            + string.Join(", ", c.Features.Where((_, k) => c.Thresholds[k] < float.PositiveInfinity).GroupBy(f => f).OrderByDescending(g => g.Count()).Take(6)
+                .Select(g => $"{OnsetCandidateFeatures.Names[g.Key]} {g.Count()}")) : "no classifier");
+
+    /// <summary>The trained model as the constants of the analyser's source.</summary>
+    private static string ModelSource(OnsetDetectorSettings s)
+    {
+        var c = s.Classifier!;
+        static string Floats(IEnumerable<float> values) => string.Join(", ", values.Select(v =>
+            float.IsPositiveInfinity(v) ? "Never" : v.ToString("R", CultureInfo.InvariantCulture) + "f"));
+        var text = new StringWriter();
+        text.WriteLine(FormattableString.Invariant($"Threshold = {s.Threshold}f, PreMax = {s.PreMax}, PostMax = {s.PostMax}, MinDistance = {s.MinDistance}, TimeOffset = {s.TimeOffset}"));
+        text.WriteLine(FormattableString.Invariant($"Depth = {c.Depth}, Bias = {c.Bias:R}f"));
+        text.WriteLine("Features = [" + string.Join(", ", c.Features) + "]");
+        text.WriteLine("Thresholds = [" + Floats(c.Thresholds) + "]");
+        text.Write("Leaves = [" + Floats(c.Leaves) + "]");
+        return text.ToString();
+    }
+
+    private void Diagnose(Channelled[] channelled, double[][] merged)
+    {
+        var (all, f) = TrainClassifier(channelled, merged, Enumerable.Range(0, _pieces.Count).ToArray());
+        Line($"in-sample F {f:0.000}: {DescribeCandidates(all)}");
+        int grid = Array.FindIndex(CandidateGrid, g => g.Threshold == all.Threshold && g.PreMax == all.PreMax);
+        var cats = new Dictionary<string, int>();
+        void Add(string k) { cats[k] = cats.GetValueOrDefault(k) + 1; }
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var c = CandidatesOf(channelled, merged, grid, i);
+            var times = OnsetClassifierTraining.Times(c, Enumerable.Range(0, c.Frames.Length), all.TimeOffset);
+            var accepted = Enumerable.Range(0, c.Frames.Length).Select(k => all.Classifier!.Accepts(c.Features[k])).ToArray();
+            var kept = Enumerable.Range(0, times.Count).Where(k => accepted[k]).Select(k => times[k]).ToList();
+            var hit = OnsetScore.HitFlags(merged[i], kept);
+            var m = merged[i];
+            // false detections
+            for (int k = 0; k < kept.Count; k++)
+            {
+                if (hit[k]) continue;
+                double t = kept[k];
+                double nearestBefore = m.Where(a => a <= t).DefaultIfEmpty(-9).Max();
+                double nearestAfter = m.Where(a => a > t).DefaultIfEmpty(99999).Min();
+                double before = t - nearestBefore, after = nearestAfter - t;
+                string fam = _pieces[i].Family;
+                if (Math.Min(before, after) <= 0.05) Add("FP duplicate within 50ms");
+                else if (before <= 0.2)
+                {
+                    int a = Array.IndexOf(m, nearestBefore);
+                    bool found = MatchedAnnotations(m, kept)[a];
+                    Add($"FP {(before <= 0.08 ? "50-80" : before <= 0.12 ? "80-120" : "120-200")}ms after a {(found ? "found" : "missed")} note");
+                    Add($"FP after a {(found ? "found" : "missed")} note, fam {fam}");
+                    if (found && before > 0.08 && before <= 0.12 && cats.GetValueOrDefault("example " + fam) < 6)
+                    {
+                        Add("example " + fam);
+                        int frame = c.Frames[Enumerable.Range(0, times.Count).Where(q => accepted[q]).ElementAt(k)];
+                        var nv = channelled[i].Values;
+                        string around = string.Join(" ", Enumerable.Range(frame - 14, 20).Where(q => q >= 0 && q < nv.Length).Select(q => nv[q].ToString("0.0", CultureInfo.InvariantCulture)));
+                        var feat = c.Features[Enumerable.Range(0, times.Count).Where(q => accepted[q]).ElementAt(k)];
+                        string fs = string.Join(" ", new[] { "gain-free share", "gain-free share, long lag", "log gain, long lag", "rise like previous higher's", "previous higher near", "log height before over" }
+                            .Select(nm => $"{nm}={feat[Array.IndexOf(OnsetCandidateFeatures.Names, nm)]:0.00}"));
+                        Line($"  {_pieces[i].Name} t {t:0.000} note {nearestBefore:0.000} next {nearestAfter:0.000}: {around} | {fs}");
+                    }
+                }
+                else if (after <= 0.2) Add("FP 50-200ms before a note");
+                else Add("FP far");
+                Add("FP fam " + fam);
+            }
+            // misses
+            var keptHits = new List<double>();
+            var hitOffsets = OnsetScore.HitFlags(m, kept);
+            var candHit = OnsetScore.HitFlags(m, times);
+            // which annotations were matched: recompute by matching kept
+            var used = MatchedAnnotations(m, kept);
+            var usedCand = MatchedAnnotations(m, times);
+            for (int a = 0; a < m.Length; a++)
+            {
+                if (used[a]) continue;
+                string fam = _pieces[i].Family;
+                bool anyCandidate = times.Any(t => Math.Abs(t - m[a]) <= 0.05);
+                bool neighbour = (a > 0 && m[a] - m[a - 1] < 0.06) || (a + 1 < m.Length && m[a + 1] - m[a] < 0.06);
+                Add(anyCandidate ? (usedCand[a] ? "miss: candidate rejected" : "miss: candidate near but taken by another note") : "miss: no candidate");
+                if (!anyCandidate && neighbour) Add("miss: no candidate, note within 60 ms");
+                Add("miss fam " + fam);
+            }
+        }
+        foreach (var (k, v) in cats.OrderBy(kv => kv.Key)) Line($"- {k}: {v}");
+    }
+
+    private static bool[] MatchedAnnotations(double[] merged, List<double> detections)
+    {
+        var used = new bool[merged.Length];
+        int first = 0;
+        foreach (double d in detections)
+        {
+            while (first < merged.Length && merged[first] < d - OnsetScore.HitWindow) first++;
+            int best = -1;
+            double bestDistance = OnsetScore.HitWindow;
+            for (int i = first; i < merged.Length && merged[i] <= d + OnsetScore.HitWindow; i++)
+            {
+                double distance = Math.Abs(merged[i] - d);
+                if (!used[i] && distance <= bestDistance) { best = i; bestDistance = distance; }
+            }
+            if (best >= 0) used[best] = true;
+        }
+        return used;
     }
 
     private void WriteReport() =>

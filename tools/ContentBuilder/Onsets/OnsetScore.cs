@@ -41,13 +41,22 @@ public readonly record struct OnsetScore(int Hits, int FalseAlarms, int Misses)
         return offsets;
     }
 
-    private static int Match(double[] merged, IReadOnlyList<double> detections, List<double>? offsets)
+    /// <summary>For each detection, whether it is a hit (matched as <see cref="Of"/> matches them).</summary>
+    public static bool[] HitFlags(double[] merged, IReadOnlyList<double> detections)
+    {
+        var flags = new bool[detections.Count];
+        Match(merged, detections, null, flags);
+        return flags;
+    }
+
+    private static int Match(double[] merged, IReadOnlyList<double> detections, List<double>? offsets, bool[]? flags = null)
     {
         var used = new bool[merged.Length];
         int hits = 0;
         int first = 0;
-        foreach (double d in detections)
+        for (int n = 0; n < detections.Count; n++)
         {
+            double d = detections[n];
             while (first < merged.Length && merged[first] < d - HitWindow) first++;
             int best = -1;
             double bestDistance = HitWindow;
@@ -58,6 +67,7 @@ public readonly record struct OnsetScore(int Hits, int FalseAlarms, int Misses)
             }
             if (best < 0) continue;
             used[best] = true;
+            if (flags != null) flags[n] = true;
             hits++;
             offsets?.Add(d - merged[best]);
         }
