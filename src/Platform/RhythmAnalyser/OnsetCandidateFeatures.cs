@@ -11,10 +11,7 @@ namespace Lumetra.Platform;
 internal static class OnsetCandidateFeatures
 {
     /// <summary>Detection functions per novelty frame (see <see cref="SpectralNovelty.Channels"/>).</summary>
-    public const int Channels = GainFreeChannel + 3;
-
-    /// <summary>Among the channels: the plain flux and the long-lag flux with the spectrum's common gain taken out, and the log of the long lag's gain.</summary>
-    public const int GainFreeChannel = RegionRiseChannel + Regions;
+    public const int Channels = RegionRiseChannel + Regions;
 
     /// <summary>The first of the spectrum's regions' shares of the plain flux among the channels.</summary>
     public const int RegionRiseChannel = RegionChannel + Regions;
@@ -50,7 +47,6 @@ internal static class OnsetCandidateFeatures
         "pitch change", "pitch change since previous", "sound change", "sound change since previous",
         "bass rise", "middle rise", "treble rise",
         "rise like previous higher's", "rise like previous's", "single pitch rise",
-        "log gain-free flux", "gain-free share", "gain-free share, long lag", "log gain, long lag",
     ];
 
     public static int Count => Names.Length;
@@ -166,10 +162,5 @@ internal static class OnsetCandidateFeatures
             total += rise;
         }
         f[k++] = total <= 0 ? 0 : largest / total;
-        float free = MaxOf(GainFreeChannel, p - 1, p + 1), freeLong = MaxOf(GainFreeChannel + 1, p - 1, p + 1);
-        f[k++] = MathF.Log(1 + free);
-        f[k++] = MathF.Log((free + 1) / (plain + 1));
-        f[k++] = MathF.Log((freeLong + 1) / (MaxOf(1, p - 1, p + 1) + 1));
-        f[k++] = MaxOf(GainFreeChannel + 2, p - 1, p + 1);
     }
 }

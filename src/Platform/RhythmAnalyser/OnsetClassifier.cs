@@ -41,6 +41,9 @@ public sealed class OnsetClassifier
         Bias = bias;
     }
 
+    /// <summary>How many features describe a candidate.</summary>
+    public static int FeatureCount => OnsetCandidateFeatures.Count;
+
     public int Depth { get; }
 
     public int Trees => _features.Length / _nodes;

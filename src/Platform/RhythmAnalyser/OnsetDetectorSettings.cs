@@ -27,10 +27,8 @@ public sealed record OnsetDetectorSettings
     public float LongLagWeight { get; init; } = 1f;
     /// <summary>How far back (frames) the long-lag flux's compared frame lies; more than <see cref="Lag"/>.</summary>
     public int LongLag { get; init; } = 5;
-    /// <summary>How far back (frames) the slow flux's compared frame lies: the rise of an attack that swells in over 100 ms or more.</summary>
+    /// <summary>How far back (frames) the slow flux's compared frame lies: the rise of an attack that swells in over 100 ms or more (a detection function of the classifier's).</summary>
     public int SlowLag { get; init; } = 15;
-    /// <summary>Weight of the slow flux added to the flux (0: none).</summary>
-    public float SlowLagWeight { get; init; }
     /// <summary>Weight of the pitch-class flux added to the spectral flux (0: none).</summary>
     public float PitchFluxWeight { get; init; }
     /// <summary>Weight of the flux of the whitened spectrum (each band over its decaying peak; 0: none).</summary>

@@ -34,8 +34,6 @@ internal sealed class SpectralNovelty
     private readonly float[] _peak;        // each band's decaying peak, for whitening
     private readonly float _peakDecay;     // per frame
     private readonly float[] _channels = new float[OnsetCandidateFeatures.Channels];
-    private readonly float[][] _raw;       // band magnitudes of the last frames, before compression
-    private readonly float[] _ratios;      // scratch for the gain between two frames
     private readonly bool _withChannels;
     private int _frameIndex;
 
@@ -61,9 +59,6 @@ internal sealed class SpectralNovelty
             _history[i] = new float[_filterBank.Bands];
             _chroma[i] = new float[12];
         }
-        _raw = new float[depth][];
-        for (int i = 0; i < depth; i++) _raw[i] = new float[_filterBank.Bands];
-        _ratios = new float[_filterBank.Bands];
         _whitened = new float[depth][];
         for (int i = 0; i < depth; i++) _whitened[i] = new float[_filterBank.Bands];
         _peak = new float[_filterBank.Bands];
@@ -91,7 +86,6 @@ internal sealed class SpectralNovelty
         foreach (var h in _history) Array.Clear(h);
         foreach (var c in _chroma) Array.Clear(c);
         foreach (var w in _whitened) Array.Clear(w);
-        foreach (var r in _raw) Array.Clear(r);
         Array.Clear(_peak);
         _frameIndex = 0;
     }
@@ -124,7 +118,6 @@ internal sealed class SpectralNovelty
         // Every detection function is computed when the channels are wanted; otherwise only
         // those the summed novelty weighs in.
         bool all = _withChannels;
-        if (all) _bands.AsSpan().CopyTo(_raw[t % depth]);
         var regionRise = all ? _channels.AsSpan(OnsetCandidateFeatures.RegionRiseChannel, OnsetCandidateFeatures.Regions) : Span<float>.Empty;
         float plain = Rise(current, earlier, radius, regionRise);
 
@@ -135,8 +128,7 @@ internal sealed class SpectralNovelty
         bool longWeighed = longWeight > 0 && _settings.LongLag > _settings.Lag;
         float longFlux = all || longWeighed ? Rise(current, _history[((t - _settings.LongLag) % depth + depth) % depth], radius) : 0;
         if (longWeighed) flux += longWeight * longFlux;
-        float slowFlux = all || _settings.SlowLagWeight > 0 ? Rise(current, _history[((t - _settings.SlowLag) % depth + depth) % depth], radius) : 0;
-        flux += _settings.SlowLagWeight * slowFlux;
+        float slowFlux = all ? Rise(current, _history[((t - _settings.SlowLag) % depth + depth) % depth], radius) : 0;
 
         // Each band divided by its own recent peak: a soft note in a quiet band rises as far
         // as a loud one, whatever the song's level.
@@ -165,14 +157,6 @@ internal sealed class SpectralNovelty
         float pitchFlux = PitchFlux(t, depth, scale);
         flux += _settings.PitchFluxWeight * pitchFlux;
         var chroma = _chroma[t % depth];
-
-        // The rise left once the whole spectrum's change in level is taken out: a limiter's
-        // gain coming back after a loud hit lifts every sounding band alike, a new note
-        // only its own.
-        int longIndex = ((t - _settings.LongLag) % depth + depth) % depth;
-        (_channels[OnsetCandidateFeatures.GainFreeChannel], _) = GainFreeRise(_raw[t % depth], _raw[((t - _settings.Lag) % depth + depth) % depth], current, radius);
-        (_channels[OnsetCandidateFeatures.GainFreeChannel + 1], _channels[OnsetCandidateFeatures.GainFreeChannel + 2]) =
-            GainFreeRise(_raw[t % depth], _raw[longIndex], current, radius);
 
         _channels[0] = plain;
         _channels[1] = longFlux;
@@ -215,36 +199,6 @@ internal sealed class SpectralNovelty
     /// less than a band does not rise).
     /// </summary>
     private static float Rise(float[] current, float[] before, int radius) => Rise(current, before, radius, Span<float>.Empty);
-
-    /// <summary>
-    /// The rise of a frame's compressed bands over an earlier frame's raised by their common
-    /// gain (the median ratio of the sounding bands' magnitudes, never below one), and the
-    /// log of that gain.
-    /// </summary>
-    private (float Flux, float LogGain) GainFreeRise(float[] raw, float[] rawBefore, float[] current, int radius)
-    {
-        const float sounding = 0.5f;
-        int bands = raw.Length, count = 0;
-        for (int b = 0; b < bands; b++)
-            if (rawBefore[b] > sounding && raw[b] > sounding) _ratios[count++] = raw[b] / rawBefore[b];
-        float gain = 1;
-        if (count >= 8)
-        {
-            var ratios = _ratios.AsSpan(0, count);
-            ratios.Sort();
-            gain = MathF.Max(1, ratios[count / 2]);
-        }
-        float scale = _settings.LogScale, flux = 0;
-        for (int b = 0; b < bands; b++)
-        {
-            float reference = rawBefore[b];
-            for (int o = Math.Max(0, b - radius), end = Math.Min(bands - 1, b + radius); o <= end; o++)
-                if (rawBefore[o] > reference) reference = rawBefore[o];
-            float rise = current[b] - MathF.Log(1 + scale * gain * reference);
-            if (rise > 0) flux += rise;
-        }
-        return (flux, MathF.Log(gain));
-    }
 
     /// <summary>The rise, and how much of it lies in each region of the spectrum (when <paramref name="regions"/> is given).</summary>
     private static float Rise(float[] current, float[] before, int radius, Span<float> regions)

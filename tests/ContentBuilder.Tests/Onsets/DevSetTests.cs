@@ -66,7 +66,9 @@ public class DevSetTests
     [InlineData(new[] { 1.0 }, new[] { 0.97, 1.01 }, 1, 1, 0)]                    // one annotation, matched once
     public void Scores_merge_annotations_and_match_each_once(double[] annotations, double[] detections, int hits, int falseAlarms, int misses)
     {
-        Assert.Equal(new OnsetScore(hits, falseAlarms, misses), OnsetScore.Of(OnsetScore.Merge(annotations), detections));
+        var merged = OnsetScore.Merge(annotations);
+        Assert.Equal(new OnsetScore(hits, falseAlarms, misses), OnsetScore.Of(merged, detections));
+        Assert.Equal(hits, OnsetScore.HitFlags(merged, detections).Count(h => h));
     }
 
     [Fact]

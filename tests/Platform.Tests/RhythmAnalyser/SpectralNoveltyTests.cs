@@ -117,48 +117,29 @@ public class SpectralNoveltyTests
         Assert.True(after.Take(90).Max() < 1e-3, "silence rises in the long-lag flux");
     }
 
-    /// <summary>
-    /// The channels of every frame of a held chord whose level comes back from half to full
-    /// from 0.5 s on (as a limiter's gain does after a loud hit), with a new note over it at 1.2 s.
-    /// </summary>
-    private static List<float[]> GainAndNote()
-    {
-        var samples = new float[Rate * 2];
-        double[] chord = [220, 277.2, 329.6];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            double t = (double)i / Rate, v = 0;
-            foreach (double hz in chord)
-                for (int h = 1; h <= 4; h++) v += Math.Sin(2 * Math.PI * hz * h * t) / h;
-            double gain = t < 0.5 ? 0.5 : 1 - 0.5 * Math.Exp(-(t - 0.5) / 0.08);
-            double note = 0;
-            if (t >= 1.2)
-                for (int h = 1; h <= 4; h++) note += Math.Sin(2 * Math.PI * 392 * h * t) / h * Math.Exp(-3 * (t - 1.2));
-            samples[i] = (float)(0.1 * gain * v + 0.15 * note);
-        }
-        var detector = new OnsetDetector(OnsetDetectorSettings.Default, Rate, channels: true);
-        var frames = new List<float[]>();
-        detector.Novelty(new ClipBlockReader(new AudioClip("chord", 1, Rate, samples)), (_, channels) => frames.Add(channels.ToArray()), null, CancellationToken.None);
-        return frames;
-    }
-
     [Fact]
-    public void The_gain_free_flux_ignores_a_level_coming_back_and_keeps_a_new_note()
+    public void Asking_for_the_detection_functions_leaves_the_novelty_as_it_is()
     {
-        var frames = GainAndNote();
-        int free = OnsetCandidateFeatures.GainFreeChannel;
-        // The level comes back over 0.5 to 0.8 s: the plain flux rises, the gain-free flux hardly.
-        float plainRise = frames.Skip(50).Take(30).Sum(f => f[0]), freeRise = frames.Skip(50).Take(30).Sum(f => f[free]);
-        Assert.True(plainRise > 5, $"plain flux {plainRise:F2} over the gain's return");
-        Assert.True(freeRise < 0.2 * plainRise, $"gain-free flux {freeRise:F2} against plain {plainRise:F2}");
-        // The long lag's gain is seen: up to a sixth of the way back in 50 ms at the start.
-        Assert.InRange(frames.Skip(50).Take(10).Max(f => f[free + 2]), 0.15, 0.7);
-        // The new note rises in both.
-        float notePlain = frames.Skip(118).Take(6).Max(f => f[0]), noteFree = frames.Skip(118).Take(6).Max(f => f[free]);
-        Assert.True(noteFree > 0.5 * notePlain, $"gain-free flux {noteFree:F2} at the note against plain {notePlain:F2}");
-        // The plain flux's share of each region adds up to it.
-        int regions = OnsetCandidateFeatures.RegionRiseChannel;
-        foreach (var f in frames.Skip(110).Take(20))
-            Assert.True(Math.Abs(f.AsSpan(regions, OnsetCandidateFeatures.Regions).ToArray().Sum() - f[0]) < 1e-3 * (1 + f[0]));
+        // The classifier's channels are computed beside the novelty, never into it.
+        var clip = Tune(1);
+        foreach (var settings in new[] { OnsetDetectorSettings.Default, OnsetDetectorSettings.Default with { WhitenedFluxWeight = 0, LongLagWeight = 0, PitchFluxWeight = 0.5f } })
+        {
+            var alone = new List<float>();
+            new OnsetDetector(settings, Rate).Novelty(new ClipBlockReader(clip), alone.Add, null, CancellationToken.None);
+            var beside = new List<float>();
+            var channels = new List<float[]>();
+            new OnsetDetector(settings, Rate, channels: true).Novelty(new ClipBlockReader(clip), (value, c) =>
+            {
+                beside.Add(value);
+                channels.Add(c.ToArray());
+            }, null, CancellationToken.None);
+            Assert.Equal(alone, beside);
+            Assert.All(channels, c => Assert.Equal(OnsetCandidateFeatures.Channels, c.Length));
+            // Each region's share of the plain flux, added up, is the plain flux.
+            Assert.All(channels, c => Assert.True(Math.Abs(c.AsSpan(OnsetCandidateFeatures.RegionRiseChannel, OnsetCandidateFeatures.Regions).ToArray().Sum() - c[0]) < 1e-3 * (1 + c[0])));
+            // A new pitch shows in the pitch-class flux at each note.
+            var peaks = Enumerable.Range(1, 12).Select(n => channels.Skip(50 * n - 3).Take(7).Max(c => c[4])).ToArray();
+            Assert.All(peaks, p => Assert.True(p > 0.5f, $"pitch-class flux {p:F2} at a note"));
+        }
     }
 }

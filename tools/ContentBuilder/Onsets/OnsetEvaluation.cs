@@ -66,22 +66,6 @@ public sealed class OnsetEvaluation
         var whitened = list[^4] with { LongLag = 5 };
         foreach (var (lag, weight) in new[] { (4, 1f), (5, 0.5f), (5, 1f) })
             list.Add(whitened with { LongLag = lag, LongLagWeight = weight });
-        if (Environment.GetEnvironmentVariable("ONSET_FEATURES") is { } experiment)
-        {
-            var best = list[^1];
-            var extra = new List<OnsetDetectorSettings> { best };
-            foreach (string e in experiment.Split(',').Where(e => e != "none"))
-                extra.Add(e switch
-                {
-                    "fps200" => best with { FramesPerSecond = 200, Lag = 4, LongLag = 10 },
-                    "fps200l2" => best with { FramesPerSecond = 200, Lag = 2, LongLag = 10 },
-                    "slow05" => best with { SlowLagWeight = 0.5f },
-                    "slow025" => best with { SlowLagWeight = 0.25f },
-                    "slow10" => best with { SlowLag = 10, SlowLagWeight = 0.5f },
-                    _ => throw new ArgumentException(e),
-                });
-            return extra.ToArray();
-        }
         return list.ToArray();
     }
 
@@ -95,8 +79,8 @@ public sealed class OnsetEvaluation
         ("PreAverage", [0.05, 0.1, 0.2, 0.3], (s, v) => s with { PreAverage = v }),
         ("PostAverage", [0.03, 0.07, 0.1], (s, v) => s with { PostAverage = v }),
         ("MinDistance", [0.02, 0.03, 0.04, 0.05, 0.07], (s, v) => s with { MinDistance = v }),
-        ("MaskSeconds", [0.06, 0.09, 0.12, 0.15, 0.2], (s, v) => s with { MaskSeconds = v }),
-        ("ForwardMaskRatio", [0, 0.02, 0.04, 0.07, 0.1, 0.14, 0.2, 0.35, 0.5, 0.65, 0.8], (s, v) => s with { ForwardMaskRatio = (float)v }),
+        ("MaskSeconds", [0.06, 0.09, 0.12, 0.15], (s, v) => s with { MaskSeconds = v }),
+        ("ForwardMaskRatio", [0, 0.2, 0.35, 0.5, 0.65, 0.8], (s, v) => s with { ForwardMaskRatio = (float)v }),
         ("BackwardMaskRatio", [0, 0.15, 0.25, 0.35, 0.5], (s, v) => s with { BackwardMaskRatio = (float)v }),
         ("BacktrackRatio", [0, 0.3, 0.5, 0.7, 0.85], (s, v) => s with { BacktrackRatio = (float)v }),
         ("BacktrackSeconds", [0.03, 0.05, 0.08], (s, v) => s with { BacktrackSeconds = v }),
@@ -144,6 +128,7 @@ public sealed class OnsetEvaluation
         {
             // Cross-validation of the single threshold.
             var heldOut = new OnsetScore[_pieces.Count];
+            var heldOutTimes = new List<double>[_pieces.Count];
             var chosen = new OnsetDetectorSettings[DevSet.Folds];
             for (int fold = 0; fold < DevSet.Folds; fold++)
             {
@@ -151,10 +136,13 @@ public sealed class OnsetEvaluation
                 var (best, feature) = Tune(novelty, merged, train);
                 chosen[fold] = best;
                 foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold == fold))
-                    heldOut[i] = Score(novelty[feature][i], best, merged[i]);
+                    heldOut[i] = OnsetScore.Of(merged[i], heldOutTimes[i] = Times(novelty[feature][i], best));
             }
             HeldOutTables("Held-out folds, a single threshold (settings tuned on the other folds)", heldOut, aubioScores,
                 Enumerable.Range(0, DevSet.Folds).Select(fold => Describe(chosen[fold])).ToArray());
+            Line("What the single threshold's held-out false detections and misses are:");
+            Line();
+            Breakdown(heldOutTimes, merged);
         }
 
         // Cross-validation of the classifier of candidates.
@@ -169,20 +157,10 @@ public sealed class OnsetEvaluation
                 total += OnsetScore.Of(merged[i], OnsetClassifierTraining.Times(c, Enumerable.Range(0, c.Frames.Length), CandidateGrid[g].TimeOffset));
             }
             Line($"- {DescribeCandidates(CandidateGrid[g])}: {Figures(total)}");
-            if (Environment.GetEnvironmentVariable("ONSET_FAMILIES") != null)
-                foreach (var family in _pieces.Select(p => p.Family).Distinct().Order(StringComparer.Ordinal))
-                {
-                    OnsetScore ft = default;
-                    foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Family == family))
-                    {
-                        var c = CandidatesOf(channelled, merged, g, i);
-                        ft += OnsetScore.Of(merged[i], OnsetClassifierTraining.Times(c, Enumerable.Range(0, c.Frames.Length), CandidateGrid[g].TimeOffset));
-                    }
-                    Line($"  - {family}: {Figures(ft)}");
-                }
         }
         Line();
         var classified = new OnsetScore[_pieces.Count];
+        var classifiedTimes = new List<double>[_pieces.Count];
         var models = new string[DevSet.Folds];
         for (int fold = 0; fold < DevSet.Folds; fold++)
         {
@@ -190,10 +168,12 @@ public sealed class OnsetEvaluation
             var (settings, trainingF) = TrainClassifier(channelled, merged, train);
             models[fold] = FormattableString.Invariant($"inner cross-validation F {trainingF:0.000}; ") + DescribeCandidates(settings);
             foreach (int i in Enumerable.Range(0, _pieces.Count).Where(i => _pieces[i].Fold == fold))
-                classified[i] = OnsetScore.Of(merged[i], Classified(channelled[i], settings));
+                classified[i] = OnsetScore.Of(merged[i], classifiedTimes[i] = Classified(channelled[i], settings));
         }
         HeldOutTables("Held-out folds, candidates and classifier (trained on the other folds)", classified, aubioScores, models);
-        if (Environment.GetEnvironmentVariable("ONSET_DIAG") != null) Diagnose(channelled, merged);
+        Line("What the classifier's held-out false detections and misses are:");
+        Line();
+        Breakdown(classifiedTimes, merged);
 
         if (_foldsOnly)
         {
@@ -201,27 +181,29 @@ public sealed class OnsetEvaluation
             return 0;
         }
 
-        // Trained on everything: what the defaults should be.
-        var (all, _) = TrainClassifier(channelled, merged, Enumerable.Range(0, _pieces.Count).ToArray());
-        Line("## Trained on all pieces");
-        Line();
-        Line(DescribeCandidates(all));
-        Line();
+        // Tuned on all pieces: what the defaults should be; and the classifier trained on all
+        // pieces beside them.
         var defaults = OnsetDetectorSettings.Default;
-        bool same = SameSettings(defaults, all);
-        Line(same ? "The analyser's defaults are these settings." : "The analyser's defaults differ: " + DescribeCandidates(defaults));
-        Line();
-        if (!same)
+        var sets = new List<(string Label, OnsetDetectorSettings Settings)>();
+        if (!_classifierOnly)
         {
-            Line("The model as the analyser's constants:");
+            var (all, _) = Tune(novelty, merged, Enumerable.Range(0, _pieces.Count).ToArray());
+            Line("## Tuned on all pieces");
             Line();
-            Line("```");
-            Line(ModelSource(all));
-            Line("```");
+            Line(Describe(all));
             Line();
+            Line(defaults == all ? "The analyser's defaults are these settings." : "The analyser's defaults differ: " + Describe(defaults));
+            Line();
+            if (defaults != all) sets.Add(("the settings tuned on all pieces", all));
         }
+        sets.Add(("the defaults", defaults));
+        var (trained, _) = TrainClassifier(channelled, merged, Enumerable.Range(0, _pieces.Count).ToArray());
+        Line("## The classifier trained on all pieces");
+        Line();
+        Line(DescribeCandidates(trained));
+        Line();
+        sets.Add(("the classifier trained on all pieces", trained));
 
-        var sets = same ? new[] { ("the defaults", defaults) } : new[] { ("the settings tuned on all pieces", all), ("the defaults", defaults) };
         foreach (var (label, settings) in sets)
         {
             var whole = new OnsetScore[_pieces.Count];
@@ -273,8 +255,6 @@ public sealed class OnsetEvaluation
             if (_candidates.TryGetValue((grid, piece), out var cached)) return cached;
         var c = channelled[piece];
         var found = OnsetPeakPicker.Candidates(CandidateGrid[grid], c.SecondsPerFrame, c.Values, c.Channels);
-        var drop = (Environment.GetEnvironmentVariable("ONSET_DROP") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
-        foreach (var f in found) foreach (int j in drop) f.Features[j] = 0;
         var result = new OnsetClassifierTraining.PieceCandidates(found.Select(f => f.Frame).ToArray(), found.Select(f => f.Features).ToArray(), merged[piece], c.SecondsPerFrame);
         lock (_candidates) _candidates[(grid, piece)] = result;
         return result;
@@ -390,99 +370,44 @@ public sealed class OnsetEvaluation
         Line();
     }
 
-    private static bool SameSettings(OnsetDetectorSettings a, OnsetDetectorSettings b) =>
-        a with { Classifier = null } == b with { Classifier = null }
-        && (a.Classifier, b.Classifier) is var (x, y)
-        && (x == null ? y == null : y != null && x.Depth == y.Depth && x.Bias == y.Bias && x.Features.SequenceEqual(y.Features)
-            && x.Thresholds.SequenceEqual(y.Thresholds) && x.Leaves.SequenceEqual(y.Leaves));
-
     private static string DescribeCandidates(OnsetDetectorSettings s) =>
         FormattableString.Invariant($"candidates: Threshold {s.Threshold}, PreMax {s.PreMax}, PostMax {s.PostMax}, MinDistance {s.MinDistance}, TimeOffset {s.TimeOffset}; ")
         + (s.Classifier is { } c ? FormattableString.Invariant($"{c.Trees} trees of depth {c.Depth}, bias {c.Bias:0.###}; features most split on: ")
             + string.Join(", ", c.Features.Where((_, k) => c.Thresholds[k] < float.PositiveInfinity).GroupBy(f => f).OrderByDescending(g => g.Count()).Take(6)
                 .Select(g => $"{OnsetCandidateFeatures.Names[g.Key]} {g.Count()}")) : "no classifier");
 
-    /// <summary>The trained model as the constants of the analyser's source.</summary>
-    private static string ModelSource(OnsetDetectorSettings s)
+    /// <summary>What the held-out false detections and misses are, pooled over the pieces.</summary>
+    private void Breakdown(List<double>[] detections, double[][] merged)
     {
-        var c = s.Classifier!;
-        static string Floats(IEnumerable<float> values) => string.Join(", ", values.Select(v =>
-            float.IsPositiveInfinity(v) ? "Never" : v.ToString("R", CultureInfo.InvariantCulture) + "f"));
-        var text = new StringWriter();
-        text.WriteLine(FormattableString.Invariant($"Threshold = {s.Threshold}f, PreMax = {s.PreMax}, PostMax = {s.PostMax}, MinDistance = {s.MinDistance}, TimeOffset = {s.TimeOffset}"));
-        text.WriteLine(FormattableString.Invariant($"Depth = {c.Depth}, Bias = {c.Bias:R}f"));
-        text.WriteLine("Features = [" + string.Join(", ", c.Features) + "]");
-        text.WriteLine("Thresholds = [" + Floats(c.Thresholds) + "]");
-        text.Write("Leaves = [" + Floats(c.Leaves) + "]");
-        return text.ToString();
-    }
-
-    private void Diagnose(Channelled[] channelled, double[][] merged)
-    {
-        var (all, f) = TrainClassifier(channelled, merged, Enumerable.Range(0, _pieces.Count).ToArray());
-        Line($"in-sample F {f:0.000}: {DescribeCandidates(all)}");
-        int grid = Array.FindIndex(CandidateGrid, g => g.Threshold == all.Threshold && g.PreMax == all.PreMax);
-        var cats = new Dictionary<string, int>();
-        void Add(string k) { cats[k] = cats.GetValueOrDefault(k) + 1; }
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        void Add(string k) => counts[k] = counts.GetValueOrDefault(k) + 1;
         for (int i = 0; i < _pieces.Count; i++)
         {
-            var c = CandidatesOf(channelled, merged, grid, i);
-            var times = OnsetClassifierTraining.Times(c, Enumerable.Range(0, c.Frames.Length), all.TimeOffset);
-            var accepted = Enumerable.Range(0, c.Frames.Length).Select(k => all.Classifier!.Accepts(c.Features[k])).ToArray();
-            var kept = Enumerable.Range(0, times.Count).Where(k => accepted[k]).Select(k => times[k]).ToList();
-            var hit = OnsetScore.HitFlags(merged[i], kept);
             var m = merged[i];
-            // false detections
-            for (int k = 0; k < kept.Count; k++)
+            var found = detections[i];
+            var hit = OnsetScore.HitFlags(m, found);
+            var matched = MatchedAnnotations(m, found);
+            foreach (var (t, isHit) in found.Zip(hit))
             {
-                if (hit[k]) continue;
-                double t = kept[k];
-                double nearestBefore = m.Where(a => a <= t).DefaultIfEmpty(-9).Max();
-                double nearestAfter = m.Where(a => a > t).DefaultIfEmpty(99999).Min();
-                double before = t - nearestBefore, after = nearestAfter - t;
-                string fam = _pieces[i].Family;
-                if (Math.Min(before, after) <= 0.05) Add("FP duplicate within 50ms");
-                else if (before <= 0.2)
-                {
-                    int a = Array.IndexOf(m, nearestBefore);
-                    bool found = MatchedAnnotations(m, kept)[a];
-                    Add($"FP {(before <= 0.08 ? "50-80" : before <= 0.12 ? "80-120" : "120-200")}ms after a {(found ? "found" : "missed")} note");
-                    Add($"FP after a {(found ? "found" : "missed")} note, fam {fam}");
-                    if (found && before > 0.08 && before <= 0.12 && cats.GetValueOrDefault("example " + fam) < 6)
-                    {
-                        Add("example " + fam);
-                        int frame = c.Frames[Enumerable.Range(0, times.Count).Where(q => accepted[q]).ElementAt(k)];
-                        var nv = channelled[i].Values;
-                        string around = string.Join(" ", Enumerable.Range(frame - 14, 20).Where(q => q >= 0 && q < nv.Length).Select(q => nv[q].ToString("0.0", CultureInfo.InvariantCulture)));
-                        var feat = c.Features[Enumerable.Range(0, times.Count).Where(q => accepted[q]).ElementAt(k)];
-                        string fs = string.Join(" ", new[] { "gain-free share", "gain-free share, long lag", "log gain, long lag", "rise like previous higher's", "previous higher near", "log height before over" }
-                            .Select(nm => $"{nm}={feat[Array.IndexOf(OnsetCandidateFeatures.Names, nm)]:0.00}"));
-                        Line($"  {_pieces[i].Name} t {t:0.000} note {nearestBefore:0.000} next {nearestAfter:0.000}: {around} | {fs}");
-                    }
-                }
-                else if (after <= 0.2) Add("FP 50-200ms before a note");
-                else Add("FP far");
-                Add("FP fam " + fam);
+                if (isHit) continue;
+                int next = Array.FindIndex(m, a => a > t);
+                int previous = next < 0 ? m.Length - 1 : next - 1;
+                double before = previous >= 0 ? t - m[previous] : double.MaxValue, after = next >= 0 ? m[next] - t : double.MaxValue;
+                if (Math.Min(before, after) <= OnsetScore.HitWindow) Add("false: a second detection within 50 ms of a found note");
+                else if (before <= 0.2) Add(matched[previous] ? "false: 50 to 200 ms after a found note" : "false: 50 to 200 ms after a missed note (late)");
+                else if (after <= 0.2) Add("false: 50 to 200 ms before a note");
+                else Add("false: more than 200 ms from any note");
             }
-            // misses
-            var keptHits = new List<double>();
-            var hitOffsets = OnsetScore.HitFlags(m, kept);
-            var candHit = OnsetScore.HitFlags(m, times);
-            // which annotations were matched: recompute by matching kept
-            var used = MatchedAnnotations(m, kept);
-            var usedCand = MatchedAnnotations(m, times);
             for (int a = 0; a < m.Length; a++)
             {
-                if (used[a]) continue;
-                string fam = _pieces[i].Family;
-                bool anyCandidate = times.Any(t => Math.Abs(t - m[a]) <= 0.05);
-                bool neighbour = (a > 0 && m[a] - m[a - 1] < 0.06) || (a + 1 < m.Length && m[a + 1] - m[a] < 0.06);
-                Add(anyCandidate ? (usedCand[a] ? "miss: candidate rejected" : "miss: candidate near but taken by another note") : "miss: no candidate");
-                if (!anyCandidate && neighbour) Add("miss: no candidate, note within 60 ms");
-                Add("miss fam " + fam);
+                if (matched[a]) continue;
+                if (found.Any(t => Math.Abs(t - m[a]) <= OnsetScore.HitWindow)) Add("missed: the detection near it hit a note beside it");
+                else if (found.Any(t => t - m[a] > OnsetScore.HitWindow && t - m[a] <= 0.2)) Add("missed: a detection 50 to 200 ms after it");
+                else Add("missed: no detection within 200 ms after it");
             }
         }
-        foreach (var (k, v) in cats.OrderBy(kv => kv.Key)) Line($"- {k}: {v}");
+        foreach (var (k, v) in counts) Line($"- {k}: {v}");
+        Line();
     }
 
     private static bool[] MatchedAnnotations(double[] merged, List<double> detections)
