@@ -402,8 +402,8 @@ public sealed class OnsetEvaluation
             {
                 if (matched[a]) continue;
                 if (found.Any(t => Math.Abs(t - m[a]) <= OnsetScore.HitWindow)) Add("missed: the detection near it hit a note beside it");
-                else if (found.Any(t => t - m[a] > OnsetScore.HitWindow && t - m[a] <= 0.2)) Add("missed: a detection 50 to 200 ms after it");
-                else Add("missed: no detection within 200 ms after it");
+                else if (found.Zip(hit).Any(d => !d.Second && d.First - m[a] > OnsetScore.HitWindow && d.First - m[a] <= 0.2)) Add("missed: found 50 to 200 ms late (a false detection there)");
+                else Add("missed: no detection near it");
             }
         }
         foreach (var (k, v) in counts) Line($"- {k}: {v}");
