@@ -267,6 +267,42 @@ public sealed class JsonUtilityTests
         Assert.Equal((9f, 1f), (overwritten.at.x, overwritten.at.y));
     }
 
+    private enum Signed : sbyte { Low = -128, High = 127 }
+    private enum Wide : ulong { None, Top = ulong.MaxValue }
+
+    private sealed class Kinds
+    {
+        public List<int> counts = [];
+        public int[][] grid = [];
+        public List<Point> points = [];
+        public Signed[] signs = [];
+        public Wide wide;
+        public decimal price;
+        public List<List<string>> words = [];
+    }
+
+    [Fact]
+    public void Lists_and_arrays_of_values_nested_lists_decimals_and_enums_of_any_width_round_trip()
+    {
+        var kinds = new Kinds
+        {
+            counts = [1, -2, int.MaxValue],
+            grid = [[1, 2], [], [3]],
+            points = [new Point { x = 0.5f, y = 1 }],
+            signs = [Signed.Low, Signed.High],
+            wide = Wide.Top,
+            price = 12.345m,
+            words = [["a", "b"], []],
+        };
+        const string json = "{\"counts\":[1,-2,2147483647],\"grid\":[[1,2],[],[3]],\"points\":[{\"x\":0.5,\"y\":1}]," +
+            "\"signs\":[-128,127],\"wide\":18446744073709551615,\"price\":12.345,\"words\":[[\"a\",\"b\"],[]]}";
+        Assert.Equal(json, JsonUtility.ToJson(kinds));
+        var read = JsonUtility.FromJson<Kinds>(json)!;
+        Assert.Equal(json, JsonUtility.ToJson(read));
+        Assert.Equal((Wide.Top, Signed.Low, 3), (read.wide, read.signs[0], read.grid[2][0]));
+        Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Kinds>("{\"signs\":[-129]}"));
+    }
+
     private sealed class Link { public int v; public Link? next; }
 
     [Fact]
