@@ -34,9 +34,10 @@ internal sealed class OnsetPeakPicker
     private readonly bool _candidates;
     private float[][] _channels = [];
     private readonly float[] _features = new float[OnsetCandidateFeatures.Count];
-    private readonly (int Frame, float Value)[] _recent = new (int, float)[16];   // the last candidates, a ring
+    private readonly (int Frame, float Value)[] _recent = new (int, float)[32];   // the last candidates, a ring (more than half a second holds)
     private int _recentCount;
     private readonly double _secondsPerFrame;
+    private readonly Action<int, float[]>? _candidateHook;
 
     /// <param name="candidateHook">Hears every candidate's reported frame and features (for training the classifier); candidates then count as with a classifier.</param>
     public OnsetPeakPicker(OnsetDetectorSettings settings, double secondsPerFrame, Action<int, float[]>? candidateHook = null)
@@ -63,8 +64,6 @@ internal sealed class OnsetPeakPicker
             for (int c = 0; c < _channels.Length; c++) _channels[c] = new float[_novelty.Length];
         }
     }
-
-    private readonly Action<int, float[]>? _candidateHook;
 
     /// <summary>Frames after a frame that must have arrived before it is decided.</summary>
     public int Lookahead { get; }

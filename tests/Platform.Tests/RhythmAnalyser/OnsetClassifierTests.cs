@@ -92,4 +92,34 @@ public class OnsetClassifierTests
         Assert.Empty(Picked(Plain with { Classifier = none }, novelty, channels));
         Assert.Equal([40, 200], Picked(Plain with { Classifier = notAfterHigher }, novelty, channels));
     }
+
+    [Fact]
+    public void Candidates_of_an_hour_keep_their_features_as_the_buffers_move_on()
+    {
+        // The same bar over and over, far longer than the picker keeps at once: every
+        // candidate after the first bars sees the same surroundings, so has the same features.
+        const int bar = 37;
+        var shape = new float[bar];
+        (shape[0], shape[1], shape[2], shape[12], shape[20]) = (3, 9, 4, 2.5f, 6);
+        int frames = 360_000;
+        var novelty = new float[frames];
+        var channels = new float[frames * OnsetCandidateFeatures.Channels];
+        for (int t = 0; t < frames; t++)
+        {
+            novelty[t] = shape[t % bar];
+            for (int c = 0; c < OnsetCandidateFeatures.Channels; c++)
+                channels[t * OnsetCandidateFeatures.Channels + c] = shape[(t + c) % bar] + 0.1f * c;
+        }
+        var candidates = OnsetPeakPicker.Candidates(Plain, SecondsPerFrame, novelty, channels);
+
+        Assert.InRange(candidates.Count, 3 * (frames / bar), 3 * (frames / bar) + 3);
+        var steady = candidates.Skip(30).SkipLast(9).ToList();   // the first and last bars see the ends of the sound
+        for (int k = 3; k < steady.Count; k++)
+        {
+            Assert.Equal(steady[k - 3].Frame + bar, steady[k].Frame);
+            for (int f = 0; f < OnsetCandidateFeatures.Count; f++)
+                Assert.True(Math.Abs(steady[k - 3].Features[f] - steady[k].Features[f]) < 1e-4,
+                    $"candidate {k}: {OnsetCandidateFeatures.Names[f]} {steady[k].Features[f]} against {steady[k - 3].Features[f]} a bar before");
+        }
+    }
 }
